@@ -1,0 +1,401 @@
+using Busline.Engine.Audio;
+using Busline.Engine.Input;
+using Busline.Engine.Logging;
+using Busline.Engine.Prefs;
+using Busline.Engine.Scenes;
+using Busline.Engine.Timing;
+using Busline.Engine.UI;
+
+namespace Busline.Engine.Core;
+
+/// <summary>
+/// One running game: clock, scenes, systems, preference store, input, UI routing and log. Nothing here is
+/// static, so tests can run several engines side by side. <see cref="RunFrame"/> runs one frame in the
+/// order written on <see cref="Component"/>.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private readonly List<Component> _frame = new(), _fixed = new(), _after = new(), _gui = new();
+    private readonly List<Component> _pendingAdd = new();
+    private readonly List<Component> _firstRun = new();
+    private readonly List<Component> _firstRunNow = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<IFixedStepSystem> _systems = new();
+    private readonly HashSet<(Component, string)> _reported = new();
+    private bool _needsCompact;
+    private readonly Dictionary<Type, object> _services = new();
+
+    public GameEngine(PreferenceStore prefs, ISceneSource scenes, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Prefs = prefs;
+        Clock = new Clock();
+        Input = new InputState();
+        Calls = new DelayedCallScheduler(this);
+        Sequences = new SequenceRunner(this);
+        Messages = new MessageRouter(this);
+        Scenes = new SceneCatalogue(this, scenes);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        ActiveScene = NewScene("(none)", -1);
+        ActiveScene.IsLive = true;
+        Persistent = NewScene("(kept across loads)", -1);
+        Persistent.IsLive = true;
+    }
+
+    public Log Log { get; }
+    public PreferenceStore Prefs { get; }
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public DelayedCallScheduler Calls { get; }
+    public SequenceRunner Sequences { get; }
+    public MessageRouter Messages { get; }
+    public SceneCatalogue Scenes { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public Scene ActiveScene { get; private set; }
+    /// <summary>Objects marked to survive scene loads.</summary>
+    public Scene Persistent { get; }
+    /// <summary>Window size in pixels; Desktop keeps it current, headless runs use 1280x720.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public Random Random { get; set; } = new(20261223);
+
+    /// <summary>Raised after a new scene has replaced the old one and its objects are alive.</summary>
+    public event Action<Scene>? SceneChanged;
+    /// <summary>Raised at the very start of each frame, before any hook (outside services deliver here).</summary>
+    public event Action? FrameStarting;
+
+    // ---- services ------------------------------------------------------------------------------------
+    public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? Service<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IFixedStepSystem system) => _systems.Add(system);
+    public T? System<T>() where T : class, IFixedStepSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- start and frames ----------------------------------------------------------------------------
+    /// <summary>Loads a scene at once (start-up, tools). False and the old scene stays when it cannot be built.</summary>
+    public bool LoadNow(string name)
+    {
+        var index = Scenes.IndexOf(name);
+        if (index < 0) { Log.Error($"Scene {name} cannot be loaded: it is not in the build list."); return false; }
+        var scene = Scenes.BuildNow(name, index);
+        if (scene == null) return false;
+        ReplaceScene(scene);
+        CompactLists();
+        return true;
+    }
+
+    /// <summary>Runs one frame of <paramref name="rawSeconds"/> of wall time.</summary>
+    public void RunFrame(float rawSeconds)
+    {
+        Clock.BeginFrame(rawSeconds);
+        FrameStarting?.Invoke();
+        CompactLists();
+
+        // 1. pointer events
+        Ui.ProcessPointer();
+
+        // 2. first runs
+        RunFirstRuns();
+
+        // 3. fixed steps
+        int steps = Clock.TakeFixedSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                for (int i = 0; i < _fixed.Count; i++)
+                {
+                    var c = _fixed[i];
+                    if (!c.IsOn || !c.FirstRunDone) continue;
+                    try { c.OnFixedStep(); } catch (Exception ex) { ReportFailure(c, "fixed step", ex); }
+                }
+                for (int i = 0; i < _systems.Count; i++) _systems[i].Step(Clock.FixedStep);
+                for (int i = 0; i < _systems.Count; i++) _systems[i].DispatchEvents();
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        // 4. every frame
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var c = _frame[i];
+            if (!c.IsOn || !c.FirstRunDone) continue;
+            try { c.OnFrame(); } catch (Exception ex) { ReportFailure(c, "frame", ex); }
+        }
+
+        // 5. delayed calls, then sequences
+        Calls.Run();
+        Sequences.Run();
+
+        // 6. after the frame, then immediate-mode GUI
+        for (int i = 0; i < _after.Count; i++)
+        {
+            var c = _after[i];
+            if (!c.IsOn || !c.FirstRunDone) continue;
+            try { c.OnAfterFrame(); } catch (Exception ex) { ReportFailure(c, "after frame", ex); }
+        }
+        Ui.Gui.BeginFrame();
+        for (int i = 0; i < _gui.Count; i++)
+        {
+            var c = _gui[i];
+            if (!c.IsOn || !c.FirstRunDone) continue;
+            try { c.OnImmediateGui(Ui.Gui); } catch (Exception ex) { ReportFailure(c, "immediate GUI", ex); }
+        }
+        Ui.Gui.EndFrame();
+
+        // 7. end of frame
+        EndOfFrame();
+    }
+
+    private void RunFirstRuns()
+    {
+        if (_firstRun.Count == 0) return;
+        _firstRunNow.AddRange(_firstRun);
+        _firstRun.Clear();
+        for (int i = 0; i < _firstRunNow.Count; i++)
+        {
+            var c = _firstRunNow[i];
+            if (c.FirstRunDone || !c.IsOn) continue;
+            c.FirstRunDone = true;
+            try { c.OnFirstRun(); } catch (Exception ex) { ReportFailure(c, "first run", ex); }
+        }
+        _firstRunNow.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
+            _destroyObjects.Clear();
+            for (int i = 0; i < _destroyComponents.Count; i++)
+            {
+                var c = _destroyComponents[i];
+                c.Teardown();
+                if (c.IsAttached) c.Object.RemoveComponent(c);
+            }
+            _destroyComponents.Clear();
+        }
+        Scenes.EndOfFrame();
+        Prefs.Tick(Clock.UnscaledTime);
+        Input.EndFrame();
+        CompactLists();
+    }
+
+    internal Scene NewScene(string name, int index) => new(this, name, index);
+
+    internal void ReplaceScene(Scene next)
+    {
+        var old = ActiveScene;
+        old.IsLive = false;
+        old.DestroyAll();
+        _destroyObjects.Clear();
+        Prefs.Save();
+        ActiveScene = next;
+        next.IsLive = true;
+        var roots = next.Roots.ToList();
+        foreach (var r in roots)
+            if (!r.IsDestroyed && r.Scene == next && r.ActiveSelf) r.Propagate(true);
+        Log.Info($"Scene {next.Name} loaded.");
+        SceneChanged?.Invoke(next);
+    }
+
+    /// <summary>Moves a root object into the set that survives scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
+        if (obj.Scene == Persistent) return;
+        obj.Scene?.RemoveRoot(obj);
+        obj.MoveToScene(Persistent);
+        Persistent.AddRoot(obj);
+    }
+
+    // ---- searches (active objects only) -----------------------------------------------------------------
+    public SceneObject? FindObject(string name)
+    {
+        return FindIn(ActiveScene, name) ?? FindIn(Persistent, name);
+
+        static SceneObject? FindIn(Scene s, string n)
+        {
+            foreach (var r in s.Roots)
+            {
+                var f = Search(r, o => o.Name == n);
+                if (f != null) return f;
+            }
+            return null;
+        }
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes2())
+            foreach (var r in scene.Roots)
+            {
+                var f = Search(r, o => o.Tag == tag);
+                if (f != null) return f;
+            }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in Scenes2())
+            scene.Walk(o => { if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o); });
+        return list;
+    }
+
+    public T? FindOfType<T>() where T : class
+    {
+        foreach (var scene in Scenes2())
+            foreach (var r in scene.Roots)
+            {
+                var found = r.FindInChildren<T>();
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindAllOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes2())
+            foreach (var r in scene.Roots) r.FindAllInChildren(list);
+        return list;
+    }
+
+    /// <summary>An object by absolute path in the running scene or the kept set, active or not.</summary>
+    public SceneObject? FindPath(string path) => ActiveScene.FindPath(path) ?? Persistent.FindPath(path);
+
+    private IEnumerable<Scene> Scenes2()
+    {
+        yield return ActiveScene;
+        yield return Persistent;
+    }
+
+    private static SceneObject? Search(SceneObject o, Func<SceneObject, bool> match)
+    {
+        if (!o.ActiveSelf) return null;
+        if (match(o)) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var f = Search(o.Transform.Child(i).Object, match);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    // ---- component plumbing ------------------------------------------------------------------------------
+    internal void Register(Component c)
+    {
+        c.WantLists = true;
+        if (!c.InLists) _pendingAdd.Add(c);
+        if (!c.FirstRunDone) _firstRun.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        c.WantLists = false;
+        if (c.InLists) _needsCompact = true;
+    }
+
+    internal void ForgetComponent(Component c)
+    {
+        Calls.Forget(c);
+        Sequences.Forget(c);
+        Unregister(c);
+    }
+
+    private void CompactLists()
+    {
+        if (_needsCompact)
+        {
+            _needsCompact = false;
+            RemoveStale(_frame); RemoveStale(_fixed); RemoveStale(_after); RemoveStale(_gui);
+        }
+        if (_pendingAdd.Count == 0) return;
+        for (int i = 0; i < _pendingAdd.Count; i++)
+        {
+            var c = _pendingAdd[i];
+            if (c.InLists || !c.WantLists || c.IsDestroyed) continue;
+            c.InLists = true;
+            var hooks = HookTable.For(c.GetType());
+            if (hooks.Frame) _frame.Add(c);
+            if (hooks.FixedStep) _fixed.Add(c);
+            if (hooks.AfterFrame) _after.Add(c);
+            if (hooks.Gui) _gui.Add(c);
+        }
+        _pendingAdd.Clear();
+    }
+
+    private static void RemoveStale(List<Component> list)
+    {
+        list.RemoveAll(static c =>
+        {
+            if (c.WantLists && !c.IsDestroyed) return false;
+            c.InLists = false;
+            return true;
+        });
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        o.DestroyQueued = true;
+        _destroyObjects.Add(o);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
+    }
+
+    internal void RunHook(Component c, HookKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case HookKind.Created: c.OnCreated(); break;
+                case HookKind.Enabled: c.OnEnabled(); break;
+                case HookKind.Disabled: c.OnDisabled(); break;
+                case HookKind.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception ex) { ReportFailure(c, kind.ToString().ToLowerInvariant(), ex); }
+    }
+
+    /// <summary>Calls a resolved operation of a component, logging a failure instead of passing it on.</summary>
+    public void InvokeOperation(Component c, string operation, Action<Component> op)
+    {
+        try { op(c); }
+        catch (Exception ex) { ReportFailure(c, operation, ex); }
+    }
+
+    /// <summary>Logs a failed hook or operation once per component and operation, with the object path and the stack.</summary>
+    public void ReportFailure(Component c, string operation, Exception ex)
+    {
+        if (!_reported.Add((c, operation))) return;
+        var path = c.IsAttached ? c.Object.Path : "(detached)";
+        Log.Error($"{c.GetType().Name}.{operation} failed on {path}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    public void Dispose()
+    {
+        Scenes.CancelAll();
+        ActiveScene.IsLive = false;
+        ActiveScene.DestroyAll();
+        Persistent.DestroyAll();
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        Audio.Dispose();
+        Prefs.Dispose();
+    }
+}

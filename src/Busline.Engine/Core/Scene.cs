@@ -1,0 +1,67 @@
+namespace Busline.Engine.Core;
+
+/// <summary>The object trees of one loaded scene (or the keep-across-loads set).</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(GameEngine engine, string name, int buildIndex)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public GameEngine Engine { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    /// <summary>A live scene runs hooks; a scene being assembled by a load does not yet.</summary>
+    public bool IsLive { get; internal set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Adds a new root object; in a live scene its components come alive at once.</summary>
+    public SceneObject Add(SceneObject obj)
+    {
+        if (obj.Scene != null) throw new InvalidOperationException($"{obj.Path} is already in a scene.");
+        if (obj.Transform.Parent != null) throw new InvalidOperationException($"{obj.Path} has a parent; add the root instead.");
+        obj.MoveToScene(this);
+        _roots.Add(obj);
+        if (IsLive && obj.ActiveInHierarchy) obj.Propagate(true);
+        return obj;
+    }
+
+    public SceneObject Create(string name) => Add(new SceneObject(name));
+
+    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>An object by absolute path ("/Canvas/Pause"), active or not.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        SceneObject? cur = null;
+        foreach (var r in _roots) if (r.Name == parts[0]) { cur = r; break; }
+        for (int i = 1; i < parts.Length && cur != null; i++) cur = cur.Transform.Find(parts[i])?.Object;
+        return cur;
+    }
+
+    /// <summary>Visits every object depth first in hierarchy order.</summary>
+    public void Walk(Action<SceneObject> visit)
+    {
+        for (int i = 0; i < _roots.Count; i++) WalkFrom(_roots[i], visit);
+    }
+
+    private static void WalkFrom(SceneObject o, Action<SceneObject> visit)
+    {
+        visit(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) WalkFrom(o.Transform.Child(i).Object, visit);
+    }
+
+    internal void DestroyAll()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) _roots[i].DestroyNow();
+        _roots.Clear();
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Busline.Engine.Input;
+
+/// <summary>
+/// This frame's input: keys pressed this frame and held, the pointer (screen pixels, origin top left,
+/// y down), named axes and the back key. Desktop or a test fills it before the frame runs; key and
+/// pointer edges clear at the end of the frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal)
+    {
+        ["Horizontal"] = 0f, ["Vertical"] = 0f, ["Mouse X"] = 0f, ["Mouse Y"] = 0f,
+    };
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>Pointer movement of this frame in pixels (the source of "Mouse X"/"Mouse Y").</summary>
+    public Vector2 PointerDelta { get; set; }
+
+    public bool BackPressed => _down[(int)Key.Back] || _down[(int)Key.Escape];
+
+    public bool IsDown(Key key) => _down[(int)key];
+    public bool IsHeld(Key key) => _held[(int)key];
+    public bool IsUp(Key key) => _up[(int)key];
+    public bool AnyHeld(Key a, Key b) => _held[(int)a] || _held[(int)b];
+
+    public void Press(Key key)
+    {
+        if (!_held[(int)key]) _down[(int)key] = true;
+        _held[(int)key] = true;
+    }
+
+    public void Release(Key key)
+    {
+        if (_held[(int)key]) _up[(int)key] = true;
+        _held[(int)key] = false;
+    }
+
+    /// <summary>Axis value, 0 for an axis no device has set.</summary>
+    public float Axis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1000f, 1000f);
+
+    public void PointerDown(Vector2 position)
+    {
+        PointerPosition = position;
+        if (!PointerHeld) PointerPressedThisFrame = true;
+        PointerHeld = true;
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        PointerPosition = position;
+        if (PointerHeld) PointerReleasedThisFrame = true;
+        PointerHeld = false;
+    }
+
+    public void MovePointer(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    /// <summary>Clears this frame's edges; held state stays.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        PointerDelta = Vector2.Zero;
+    }
+
+    /// <summary>Lets go of everything, for a lost window focus or a script that starts over.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < _held.Length; i++) if (_held[i]) Release((Key)i);
+        if (PointerHeld) PointerUp(PointerPosition);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Busline.Engine.Prefs;
+
+public enum PrefKind : byte { Int, Float, String }

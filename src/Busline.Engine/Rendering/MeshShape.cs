@@ -1,0 +1,3 @@
+namespace Busline.Engine.Rendering;
+
+public enum MeshShape { Box, Sphere, Cylinder, Capsule, Plane, Wedge, Model }

@@ -1,0 +1,3 @@
+namespace Busline.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }

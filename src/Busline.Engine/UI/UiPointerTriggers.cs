@@ -1,0 +1,27 @@
+using Busline.Engine.Core;
+
+namespace Busline.Engine.UI;
+
+/// <summary>Pointer down, drag and up on a widget, as scene bindings and as code handlers.</summary>
+public sealed class UiPointerTriggers : Component
+{
+    public List<ClickBinding> onDown = new();
+    public List<ClickBinding> onDrag = new();
+    public List<ClickBinding> onUp = new();
+
+    public event Action<PointerEventInfo>? Down;
+    public event Action<PointerEventInfo>? Dragged;
+    public event Action<PointerEventInfo>? Up;
+
+    internal void FireDown(PointerEventInfo e) => Fire(onDown, Down, e, "pointer down");
+    internal void FireDrag(PointerEventInfo e) => Fire(onDrag, Dragged, e, "drag");
+    internal void FireUp(PointerEventInfo e) => Fire(onUp, Up, e, "pointer up");
+
+    private void Fire(List<ClickBinding> bindings, Action<PointerEventInfo>? handlers, PointerEventInfo e, string what)
+    {
+        var engine = Engine;
+        for (int i = 0; i < bindings.Count; i++) bindings[i].Invoke(engine);
+        try { handlers?.Invoke(e); }
+        catch (Exception ex) { engine.ReportFailure(this, what, ex); }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Busline.Engine.Core;
+
+namespace Busline.Engine.UI;
+
+/// <summary>
+/// Hit testing and pointer routing for every canvas of the running scene, plus the immediate-mode GUI.
+/// The topmost widget under the pointer wins: canvases by sort order, then later in the hierarchy is on top.
+/// A press goes to the nearest button or pointer-trigger component at or above the widget that was hit;
+/// drags and the release go to the same one; a release over the pressed button clicks it.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameEngine _engine;
+    private readonly List<IPointerOverlay> _overlays = new();
+    private readonly List<UiCanvas> _canvases = new();
+    private UiButton? _pressedButton;
+    private UiPointerTriggers? _pressedTriggers;
+    private IPointerOverlay? _pressedOverlay;
+    private Vector2 _lastPointer;
+
+    internal UiSystem(GameEngine engine)
+    {
+        _engine = engine;
+        Gui = new ImmediateGui();
+    }
+
+    public ImmediateGui Gui { get; }
+
+    public void AddOverlay(IPointerOverlay overlay) { if (!_overlays.Contains(overlay)) _overlays.Add(overlay); }
+    public void RemoveOverlay(IPointerOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>Canvases of the running scene and the kept set, in drawing order (bottom first).</summary>
+    public IReadOnlyList<UiCanvas> Canvases()
+    {
+        _canvases.Clear();
+        Collect(_engine.ActiveScene);
+        Collect(_engine.Persistent);
+        _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
+        return _canvases;
+    }
+
+    private void Collect(Scene s)
+    {
+        var roots = s.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInChildren(_canvases);
+    }
+
+    /// <summary>The topmost widget under a window point, or null.</summary>
+    public UiGraphic? HitTest(Vector2 screen)
+    {
+        UiGraphic? hit = null;
+        foreach (var canvas in Canvases())
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            HitWalk(canvas.Object, screen, canvas.Scale, ref hit);
+        }
+        return hit;
+    }
+
+    private static void HitWalk(SceneObject o, Vector2 p, float scale, ref UiGraphic? hit)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiGraphic g && g.Enabled && g.hitTarget && UiCanvasGroup.BlocksAt(o))
+            {
+                var r = UiRect.Compute(o).Scaled(scale);
+                if (r.Contains(p)) hit = g;
+                break;
+            }
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) HitWalk(o.Transform.Child(i).Object, p, scale, ref hit);
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _engine.Input;
+        var p = input.PointerPosition;
+        if (input.PointerPressedThisFrame) Press(p);
+        if ((input.PointerHeld || input.PointerReleasedThisFrame) && p != _lastPointer && _pressedTriggers is { IsActiveAndEnabled: true } t)
+            t.FireDrag(new PointerEventInfo(p, p - _lastPointer));
+        if (input.PointerReleasedThisFrame) Release(p);
+        _lastPointer = p;
+    }
+
+    private void Press(Vector2 p)
+    {
+        _lastPointer = p;
+        for (int i = _overlays.Count - 1; i >= 0; i--)
+        {
+            if (!_overlays[i].Covers(p)) continue;
+            _pressedOverlay = _overlays[i];
+            _pressedOverlay.PointerDown(p);
+            return;
+        }
+        if (Gui.Covers(p)) { Gui.PressedAt = p; return; }
+        var hit = HitTest(p);
+        if (hit == null) return;
+        for (var t = hit.Object.Transform; t != null; t = t.Parent)
+        {
+            var button = t.Object.Get<UiButton>();
+            var triggers = t.Object.Get<UiPointerTriggers>();
+            if (button == null && triggers == null) continue;
+            if (triggers is { IsActiveAndEnabled: true })
+            {
+                _pressedTriggers = triggers;
+                triggers.FireDown(new PointerEventInfo(p, Vector2.Zero));
+            }
+            if (button is { IsActiveAndEnabled: true } && button.IsInteractable)
+            {
+                _pressedButton = button;
+                button.IsPressed = true;
+            }
+            return;
+        }
+    }
+
+    private void Release(Vector2 p)
+    {
+        if (_pressedOverlay != null)
+        {
+            var o = _pressedOverlay;
+            _pressedOverlay = null;
+            o.PointerUp(p);
+            return;
+        }
+        if (Gui.PressedAt != null) Gui.ReleasedAt = p;
+        var triggers = _pressedTriggers;
+        var button = _pressedButton;
+        _pressedTriggers = null;
+        _pressedButton = null;
+        if (triggers is { IsActiveAndEnabled: true }) triggers.FireUp(new PointerEventInfo(p, Vector2.Zero));
+        if (button != null)
+        {
+            button.IsPressed = false;
+            var hit = HitTest(p);
+            if (button.IsActiveAndEnabled && button.IsInteractable && hit != null && hit.Object.Transform.IsChildOf(button.Transform))
+                button.Click();
+        }
+    }
+
+    // ---- finding and clicking widgets by path, name or label (tests and scripts) ------------------------------
+
+    /// <summary>
+    /// Resolves a target: an object path ("/Canvas/Pause"), an object name, or a quoted button label
+    /// ("\"Play\""). Null with a reason when nothing matches.
+    /// </summary>
+    public SceneObject? Resolve(string target, out string? error)
+    {
+        error = null;
+        if (target.Length >= 2 && target[0] == '"' && target[^1] == '"')
+        {
+            var label = target[1..^1];
+            foreach (var b in _engine.FindAllOfType<UiButton>())
+                if (b.Label == label) return b.Object;
+            foreach (var i in Gui.Items)
+                if (i.Kind == GuiItemKind.Button && i.Text == label) { error = "immediate"; return null; }
+            error = $"no active button labelled \"{label}\"";
+            return null;
+        }
+        var obj = target.StartsWith('/') ? _engine.FindPath(target) : FindAnyByName(target);
+        if (obj == null) error = $"no object {target}";
+        return obj;
+    }
+
+    private SceneObject? FindAnyByName(string name)
+    {
+        var active = _engine.FindObject(name);
+        if (active != null) return active;
+        SceneObject? found = null;
+        _engine.ActiveScene.Walk(o => { if (found == null && o.Name == name) found = o; });
+        if (found == null) _engine.Persistent.Walk(o => { if (found == null && o.Name == name) found = o; });
+        return found;
+    }
+
+    /// <summary>Why this object cannot take a click now, or null when it can.</summary>
+    public string? ClickProblem(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return $"{obj.Path} is destroyed";
+        if (!obj.ActiveInHierarchy) return $"{obj.Path} is inactive";
+        var button = obj.Get<UiButton>();
+        var triggers = obj.Get<UiPointerTriggers>();
+        if (button == null && triggers == null) return $"{obj.Path} is not a button";
+        if (button != null && (!button.Enabled || !button.IsInteractable)) return $"{obj.Path} is not interactable";
+        return null;
+    }
+
+    /// <summary>Clicks a widget directly: pointer down, pointer up, click; false with a reason when it cannot be clicked.</summary>
+    public bool Click(SceneObject obj, out string? error)
+    {
+        error = ClickProblem(obj);
+        if (error != null) return false;
+        var center = CenterOf(obj);
+        var triggers = obj.Get<UiPointerTriggers>();
+        if (triggers is { IsActiveAndEnabled: true }) triggers.FireDown(new PointerEventInfo(center, Vector2.Zero));
+        if (triggers is { IsActiveAndEnabled: true }) triggers.FireUp(new PointerEventInfo(center, Vector2.Zero));
+        var button = obj.Get<UiButton>();
+        if (button is { IsActiveAndEnabled: true } && button.IsInteractable) button.Click();
+        return true;
+    }
+
+    /// <summary>Centre of the object's UI rectangle in window pixels.</summary>
+    public Vector2 CenterOf(SceneObject obj)
+    {
+        var canvas = obj.FindInParents<UiCanvas>();
+        var r = UiRect.Compute(obj);
+        return canvas == null ? r.Center : r.Scaled(canvas.Scale).Center;
+    }
+
+    /// <summary>Window pixels per canvas unit for this object.</summary>
+    public float ScaleOf(SceneObject obj) => obj.FindInParents<UiCanvas>()?.Scale ?? 1f;
+}
