@@ -27,8 +27,24 @@ public sealed class UiSystem
 
     public ImmediateGui Gui { get; }
 
+    private readonly List<IOverlaySource> _overlaySources = new();
+    private readonly List<OverlayItem> _overlayItems = new();
+
+    /// <summary>Registers something that takes the pointer before the scene's UI (topmost last).</summary>
     public void AddOverlay(IPointerOverlay overlay) { if (!_overlays.Contains(overlay)) _overlays.Add(overlay); }
     public void RemoveOverlay(IPointerOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>Registers something that draws over the scene's UI.</summary>
+    public void AddOverlaySource(IOverlaySource source) { if (!_overlaySources.Contains(source)) _overlaySources.Add(source); }
+    public void RemoveOverlaySource(IOverlaySource source) => _overlaySources.Remove(source);
+
+    /// <summary>Everything the overlay sources want drawn now, bottom first. The list is reused.</summary>
+    public IReadOnlyList<OverlayItem> CollectOverlays()
+    {
+        _overlayItems.Clear();
+        for (int i = 0; i < _overlaySources.Count; i++) _overlaySources[i].Emit(_overlayItems, _engine.ScreenWidth, _engine.ScreenHeight);
+        return _overlayItems;
+    }
 
     /// <summary>Canvases of the running scene and the kept set, in drawing order (bottom first).</summary>
     public IReadOnlyList<UiCanvas> Canvases()

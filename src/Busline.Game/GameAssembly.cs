@@ -1,0 +1,2 @@
+namespace Busline.Game;
+internal static class GameAssembly { }

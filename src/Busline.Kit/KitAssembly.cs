@@ -1,0 +1,2 @@
+namespace Busline.Kit;
+internal static class KitAssembly { }

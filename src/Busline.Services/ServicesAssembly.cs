@@ -1,0 +1,2 @@
+namespace Busline.Services;
+internal static class ServicesAssembly { }
