@@ -1,0 +1,17 @@
+namespace Busline.Desktop.Cli;
+
+/// <summary>What the command line asked for. <see cref="Error"/> is set when it could not be understood.</summary>
+public sealed record CliOptions
+{
+    public CommandKind Command { get; init; } = CommandKind.Play;
+    public string? Scene { get; init; }
+    public string? PrefsFile { get; init; }
+    public string? Script { get; init; }
+    public bool Headless { get; init; }
+    public IReadOnlyList<string> BenchScenes { get; init; } = Array.Empty<string>();
+    public int Frames { get; init; } = 600;
+    public bool Window { get; init; }
+    /// <summary>Play: draw this many frames, save a screenshot there and exit.</summary>
+    public string? ScreenshotFile { get; init; }
+    public string? Error { get; init; }
+}

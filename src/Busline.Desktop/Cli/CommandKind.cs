@@ -1,0 +1,3 @@
+namespace Busline.Desktop.Cli;
+
+public enum CommandKind { Play, Run, Check, Bench, Help }

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Busline.Desktop.Cli;
+
+/// <summary>Parses the `busline` command line. Exit codes: 0 done, 1 a check or script failed, 2 bad usage.</summary>
+public static class CommandLine
+{
+    public const int Ok = 0, Failed = 1, Usage = 2;
+
+    public const string Help = """
+        busline - a city-bus driving game
+
+        Usage:
+          busline [--scene NAME] [--prefs FILE] [--screenshot FILE]
+              Play in a 1280x720 window, from the first scene of the build list (the splash),
+              or from scene NAME. --prefs FILE keeps the preference store in FILE instead of
+              the user's data folder. F11 toggles fullscreen; closing the window saves and exits.
+              --screenshot FILE plays 2 seconds, saves what the window shows as a PNG and exits.
+
+          busline run SCRIPT [--headless] [--prefs FILE]
+              Run an automation script (one command a line: load a scene, wait, step frames,
+              click, press keys, pointer down/drag/up, set or expect preferences, expect the
+              scene, objects or log lines, take a screenshot, drive a route). Every frame is
+              1/60 s of game time, in the window and headless alike, so both runs do the same.
+              In a window every frame is drawn; headless, screenshots are skipped. Without
+              --prefs the script starts from an empty in-memory preference store.
+              Prints a transcript; exit 1 when an expectation fails.
+
+          busline check
+              Load every scene of the build list and check what its components expect of it
+              (names, tags, child order, sound objects). Exit 1 with the list of problems.
+
+          busline bench [SCENE...] [--frames N] [--window]
+              Headless frame benchmark (default: every scene, 600 frames): load time, frames
+              per second and bytes allocated per frame in steady state. --window also draws
+              every frame in a window and measures that.
+
+          busline --help
+              This text.
+
+        Controls: the mouse is the touch pointer; arrows or WASD steer and drive (a gamepad's
+        left stick, d-pad and triggers too); Escape is the back key; F11 fullscreen.
+
+        Exit codes: 0 success, 1 a check, bench or script failed, 2 bad command line or unknown scene.
+        """;
+
+    public static CliOptions Parse(IReadOnlyList<string> args)
+    {
+        var kind = CommandKind.Play;
+        int i = 0;
+        if (args.Count > 0)
+        {
+            switch (args[0])
+            {
+                case "run": kind = CommandKind.Run; i = 1; break;
+                case "check": kind = CommandKind.Check; i = 1; break;
+                case "bench": kind = CommandKind.Bench; i = 1; break;
+                case "help": kind = CommandKind.Help; i = 1; break;
+                case "play": i = 1; break;
+            }
+        }
+
+        string? scene = null, prefs = null, script = null, shot = null;
+        bool headless = false, window = false;
+        int frames = 600;
+        var benchScenes = new List<string>();
+        for (; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "-h" or "--help":
+                    return new CliOptions { Command = CommandKind.Help };
+                case "--scene" when kind == CommandKind.Play:
+                    if (!Value(args, ref i, out scene)) return Bad("--scene needs a scene name");
+                    break;
+                case "--prefs" when kind is CommandKind.Play or CommandKind.Run:
+                    if (!Value(args, ref i, out prefs)) return Bad("--prefs needs a file name");
+                    break;
+                case "--screenshot" when kind == CommandKind.Play:
+                    if (!Value(args, ref i, out shot)) return Bad("--screenshot needs a file name");
+                    break;
+                case "--headless" when kind == CommandKind.Run:
+                    headless = true;
+                    break;
+                case "--window" when kind == CommandKind.Bench:
+                    window = true;
+                    break;
+                case "--frames" when kind == CommandKind.Bench:
+                    if (!Value(args, ref i, out var n) || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
+                        return Bad("--frames needs a whole number of frames, 1 or more");
+                    break;
+                default:
+                    if (a.StartsWith('-')) return Bad($"unknown option {a} for {Name(kind)}");
+                    if (kind == CommandKind.Run && script == null) script = a;
+                    else if (kind == CommandKind.Bench) benchScenes.Add(a);
+                    else return Bad($"unexpected argument {a}");
+                    break;
+            }
+        }
+        if (kind == CommandKind.Run && script == null) return Bad("run needs a script file");
+        return new CliOptions
+        {
+            Command = kind, Scene = scene, PrefsFile = prefs, Script = script, Headless = headless,
+            BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot,
+        };
+    }
+
+    private static string Name(CommandKind k) => k switch
+    {
+        CommandKind.Play => "play",
+        CommandKind.Run => "run",
+        CommandKind.Check => "check",
+        CommandKind.Bench => "bench",
+        _ => "help",
+    };
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, out string? value)
+    {
+        value = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return false;
+        value = args[++i];
+        return true;
+    }
+
+    private static CliOptions Bad(string message) => new() { Error = message };
+}

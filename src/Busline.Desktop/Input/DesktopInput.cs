@@ -1,0 +1,88 @@
+using System.Numerics;
+using Busline.Engine.Input;
+using Raylib_cs;
+using Key = Busline.Engine.Input.Key;
+
+namespace Busline.Desktop.Input;
+
+/// <summary>
+/// Copies the keyboard, mouse and first gamepad into the engine's input before each frame. The mouse is
+/// the touch pointer; arrows/WASD and the left stick fill "Horizontal"/"Vertical"; Escape (and the
+/// gamepad's right face button) is also the phone's back key.
+/// </summary>
+public sealed class DesktopInput
+{
+    /// <summary>Mouse axes are pixels of movement times this, so a brisk flick reads about ±1..±5 a frame.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+    private const float StickDeadZone = 0.15f;
+
+    private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
+    private bool _backFromPad;
+
+    public void Update(InputState input)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (from, to) = Keys[i];
+            bool down = Raylib.IsKeyDown(from);
+            if (down && !input.IsHeld(to)) input.Press(to);
+            else if (!down && input.IsHeld(to) && !(to == Key.Back && _backFromPad)) input.Release(to);
+        }
+        bool escape = Raylib.IsKeyDown(KeyboardKey.Escape);
+        bool padBack = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+        _backFromPad = padBack;
+        if (escape || padBack) { if (!input.IsHeld(Key.Back)) input.Press(Key.Back); }
+        else if (input.IsHeld(Key.Back)) input.Release(Key.Back);
+
+        var mouse = Raylib.GetMousePosition();
+        input.MovePointer(mouse);
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) { if (!input.PointerHeld) input.PointerDown(mouse); }
+        else if (input.PointerHeld) input.PointerUp(mouse);
+        var delta = input.PointerDelta;
+        input.SetAxis("Mouse X", delta.X * MouseAxisPerPixel);
+        input.SetAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);
+
+        float h = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A);
+        float v = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            float sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            if (MathF.Abs(sx) > StickDeadZone) h += sx;
+            if (MathF.Abs(sy) > StickDeadZone) v += sy;
+            // Triggers: right accelerates, left brakes.
+            float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            if (rt > StickDeadZone) v += rt;
+            if (lt > StickDeadZone) v -= lt;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) h -= 1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) h += 1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) v += 1f;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) v -= 1f;
+        }
+        input.SetAxis("Horizontal", Math.Clamp(h, -1f, 1f));
+        input.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
+    }
+
+    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    private static (KeyboardKey, Key)[] BuildKeyTable()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        list.AddRange(new[]
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Return), (KeyboardKey.KpEnter, Key.Return),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
+            (KeyboardKey.End, Key.End), (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        });
+        return list.ToArray();
+    }
+}

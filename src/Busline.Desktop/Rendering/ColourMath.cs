@@ -1,0 +1,29 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Raylib_cs;
+
+namespace Busline.Desktop.Rendering;
+
+/// <summary>Conversions between the engine's colours and vectors and raylib's, including the mirror into drawing space.</summary>
+public static class ColourMath
+{
+    public static Color ToColor(Rgba c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public static Color ToColor(Rgba c, float alpha) => ToColor(c.WithAlpha(c.A * alpha));
+
+    public static Rgba Multiply(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    /// <summary>
+    /// The engine is left-handed (+X right, +Y up, +Z forward); raylib's GL space is right-handed. Mirroring X
+    /// maps one onto the other so that right stays right on screen.
+    /// </summary>
+    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    public static Vector3 ToDrawing(Vector3 v) => new(-v.X, v.Y, v.Z);
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Busline.Engine.Core;
+using Busline.Engine.Logging;
+using Busline.Engine.Rendering;
+using Raylib_cs;
+
+namespace Busline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: every mesh renderer of the running scene (and the kept set) from the
+/// main camera, shaded by the sun with sky colour and fog, static ones from baked batches, then particle
+/// bursts and lens-flare glows as billboards. Walking poses are applied here, never written back.
+/// Nothing in <see cref="Draw"/> allocates once the scene is steady.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes;
+    private readonly LitShader _shader;
+    private readonly StaticBatch _batch = new();
+    private Material _material;
+    private readonly Texture2D _glow;
+
+    // Per-frame lists, reused.
+    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<Matrix4x4> _dynamicWorld = new();
+    private readonly List<MeshRenderer> _static = new();
+    private readonly List<Matrix4x4> _staticWorld = new();
+    private readonly List<LensFlare> _flares = new();
+    private readonly List<ParticleBurst> _bursts = new();
+    private readonly UnitMesh?[] _parts = new UnitMesh?[3];
+    private readonly Matrix4x4[] _locals = new Matrix4x4[3];
+    private CameraView? _camera, _anyCamera;
+    private LightSource? _light;
+    private long _staticSignature;
+    private double _now;
+
+    public SceneRenderer(string contentFolder, Log log)
+    {
+        _meshes = new MeshLibrary(Path.Combine(contentFolder, "models"), log);
+        _shader = new LitShader();
+        if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        _glow = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
+    }
+
+    public int LastDrawCalls { get; private set; }
+    public int StaticChunks => _batch.ChunkCount;
+    /// <summary>The camera drawn last frame (null when the scene has none).</summary>
+    public Camera3D Camera { get; private set; }
+
+    public void Draw(GameEngine engine)
+    {
+        _now = engine.Clock.UnscaledTime;
+        Collect(engine);
+        var cam = _camera ?? _anyCamera;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(new Color(20, 24, 32, 255));
+            return;
+        }
+
+        Raylib.ClearBackground(ColourMath.ToColor(cam.skyColor.WithAlpha(1f)));
+        if (_staticSignature != _batch.Signature) _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var camera = new Camera3D
+        {
+            Position = ColourMath.ToDrawing(eye),
+            Target = ColourMath.ToDrawing(eye + t.Forward),
+            Up = ColourMath.ToDrawing(t.Up),
+            FovY = Math.Clamp(cam.fieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        Camera = camera;
+
+        Vector3 sunDir = ColourMath.ToDrawing(_light != null ? Vector3.Normalize(_light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
+        Vector3 sunColour = _light != null ? ColourMath.Rgb(_light.color) * _light.intensity : new Vector3(1f);
+        Vector3 ambient = _light != null ? ColourMath.Rgb(_light.ambient) : new Vector3(0.4f);
+        float fogStart = cam.fogStart, fogEnd = MathF.Max(cam.fogEnd, cam.fogStart + 0.01f);
+        _shader.SetFrame(sunDir, sunColour, ambient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
+
+        Rlgl.SetClipPlanes(Math.Max(cam.nearPlane, 0.01f), Math.Max(cam.farPlane, cam.nearPlane + 1f));
+        Raylib.BeginMode3D(camera);
+        // The mirror into drawing space turns every triangle around; cull the other side.
+        Rlgl.SetCullFace(0);
+        int calls = 0;
+
+        SetColour(Color.White);
+        _shader.SetLit(true);
+        for (int i = 0; i < _batch.Lit.Count; i++) { Raylib.DrawMesh(_batch.Lit[i], _material, Matrix4x4.Identity); calls++; }
+        _shader.SetLit(false);
+        for (int i = 0; i < _batch.Unlit.Count; i++) { Raylib.DrawMesh(_batch.Unlit[i], _material, Matrix4x4.Identity); calls++; }
+
+        for (int i = 0; i < _dynamic.Count; i++) calls += DrawRenderer(_dynamic[i], _dynamicWorld[i]);
+
+        Rlgl.SetCullFace(1);
+        DrawBursts(camera);
+        DrawFlares(camera);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        LastDrawCalls = calls;
+    }
+
+    private int DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    {
+        _shader.SetLit(r.lit);
+        SetColour(ColourMath.ToColor(r.color));
+        if (r.shape == MeshShape.Model)
+        {
+            var model = _meshes.ModelFor(r.model);
+            if (model is { } m)
+            {
+                var mat = Matrix4x4.Transpose(Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world);
+                unsafe
+                {
+                    for (int k = 0; k < m.MeshCount; k++) Raylib.DrawMesh(m.Meshes[k], _material, mat);
+                }
+                return m.MeshCount;
+            }
+            Raylib.DrawMesh(_meshes.Box.Mesh, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world));
+            return 1;
+        }
+        int n = _meshes.Parts(r, _parts, _locals);
+        for (int k = 0; k < n; k++) Raylib.DrawMesh(_parts[k]!.Mesh, _material, Matrix4x4.Transpose(_locals[k] * world));
+        return n;
+    }
+
+    private unsafe void SetColour(Color c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    private void DrawFlares(Camera3D camera)
+    {
+        if (_flares.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        for (int i = 0; i < _flares.Count; i++)
+        {
+            var f = _flares[i];
+            var b = Math.Clamp(f.brightness, 0f, 4f);
+            var size = MathF.Max(f.radius, 0.01f) * 2f * (0.75f + 0.25f * b);
+            var pos = ColourMath.ToDrawing(f.Transform.Position);
+            Raylib.DrawBillboard(camera, _glow, pos, size * 2.2f, ColourMath.ToColor(f.color, Math.Min(b, 1f) * 0.55f));
+            Raylib.DrawBillboard(camera, _glow, pos, size, ColourMath.ToColor(Rgba.Lerp(f.color, Rgba.White, 0.5f), Math.Min(b, 1f)));
+        }
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawBursts(Camera3D camera)
+    {
+        for (int i = 0; i < _bursts.Count; i++)
+        {
+            var p = _bursts[i];
+            if (double.IsNaN(p.StartedAt)) continue;
+            float life = MathF.Max(p.lifetime, 0.01f);
+            float age = (float)(_now - p.StartedAt);
+            if (!p.looping && age > life) continue;
+            var origin = p.Transform.Position;
+            var up = p.Transform.Up;
+            int count = Math.Clamp(p.count, 0, 2000);
+            for (int k = 0; k < count; k++)
+            {
+                // Looping bursts spread their particles over one lifetime and respawn each on its own cycle.
+                float offset = p.looping ? life * k / Math.Max(count, 1) : 0f;
+                float local = age - offset;
+                if (local < 0f) continue;
+                int cycle = p.looping ? (int)(local / life) : 0;
+                float tp = p.looping ? local - cycle * life : local;
+                var dir = Direction(p.seed, k, cycle, up);
+                float speed = p.speed * (0.5f + 0.5f * Hash01(p.seed, k, cycle, 3));
+                var pos = origin + dir * speed * tp + 0.5f * p.gravity * tp * tp;
+                float u = tp / life;
+                var colour = Rgba.Lerp(p.color, p.endColor, u);
+                Raylib.DrawBillboard(camera, _glow, ColourMath.ToDrawing(pos), p.particleSize * (1f + 0.5f * u), ColourMath.ToColor(colour));
+            }
+        }
+    }
+
+    private static Vector3 Direction(int seed, int k, int cycle, Vector3 up)
+    {
+        float a = Hash01(seed, k, cycle, 1) * MathF.Tau;
+        float h = 0.2f + 0.8f * Hash01(seed, k, cycle, 2);
+        float r = MathF.Sqrt(1f - h * h);
+        var d = new Vector3(MathF.Cos(a) * r, h, MathF.Sin(a) * r);
+        // Point the cone along the burst's own up.
+        if (Vector3.DistanceSquared(up, Vector3.UnitY) < 1e-6f) return d;
+        var q = FromTo(Vector3.UnitY, up);
+        return Vector3.Transform(d, q);
+    }
+
+    private static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        var axis = Vector3.Cross(a, b);
+        float w = 1f + Vector3.Dot(a, b);
+        if (w < 1e-5f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.Normalize(new Quaternion(axis, w));
+    }
+
+    private static float Hash01(int seed, int k, int cycle, int salt)
+    {
+        uint h = (uint)seed * 0x9E3779B1u ^ (uint)k * 0x85EBCA77u ^ (uint)cycle * 0xC2B2AE3Du ^ (uint)salt * 0x27D4EB2Fu;
+        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+
+    // ---- walking the scene --------------------------------------------------------------------------------
+
+    private void Collect(GameEngine engine)
+    {
+        _dynamic.Clear(); _dynamicWorld.Clear(); _static.Clear(); _staticWorld.Clear();
+        _flares.Clear(); _bursts.Clear();
+        _camera = null; _anyCamera = null; _light = null;
+        _staticSignature = 17;
+        Walk(engine.ActiveScene.Roots);
+        Walk(engine.Persistent.Roots);
+        _staticSignature = _staticSignature * 31 + _static.Count;
+    }
+
+    private void Walk(IReadOnlyList<SceneObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], false, Matrix4x4.Identity);
+    }
+
+    private void Visit(SceneObject o, bool posed, Matrix4x4 fix)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        PoseAnimator? animator = null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer r:
+                    if (r.isStatic && !posed && r.shape != MeshShape.Model)
+                    {
+                        _static.Add(r);
+                        _staticWorld.Add(o.Transform.WorldMatrix * ColourMath.Mirror);
+                        _staticSignature = _staticSignature * 31 + RuntimeHelpers.GetHashCode(r) + o.Transform.Version;
+                    }
+                    else
+                    {
+                        _dynamic.Add(r);
+                        var w = o.Transform.WorldMatrix;
+                        if (posed) w *= fix;
+                        _dynamicWorld.Add(w * ColourMath.Mirror);
+                    }
+                    break;
+                case CameraView cam:
+                    if (cam.isMain) _camera ??= cam;
+                    else _anyCamera ??= cam;
+                    break;
+                case LightSource light: _light ??= light; break;
+                case LensFlare flare: _flares.Add(flare); break;
+                case ParticleBurst burst: _bursts.Add(burst); break;
+                case PoseAnimator anim: animator = anim; break;
+            }
+        }
+
+        var t = o.Transform;
+        bool walking = animator != null && animator.CurrentPose == "Walk";
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.Child(i).Object;
+            if (walking)
+            {
+                float angle = LimbAngle(child.Name, animator!);
+                if (angle != 0f)
+                {
+                    // Swing the limb about its own X axis at its origin (hip or shoulder).
+                    var limbWorld = child.Transform.WorldMatrix;
+                    if (posed) limbWorld *= fix;
+                    Matrix4x4.Invert(limbWorld, out var inv);
+                    var swing = inv * Matrix4x4.CreateRotationX(angle) * limbWorld;
+                    Visit(child, true, posed ? fix * swing : swing);
+                    continue;
+                }
+            }
+            Visit(child, posed, fix);
+        }
+    }
+
+    private float LimbAngle(string name, PoseAnimator animator)
+    {
+        float phase = (float)(_now * Math.Max(animator.speed, 0f) * MathF.Tau * 1.6);
+        float swing = MathF.Sin(phase) * (30f * MathF.PI / 180f);
+        return name switch
+        {
+            "LeftLeg" => swing,
+            "RightLeg" => -swing,
+            "LeftArm" => -swing * 0.8f,
+            "RightArm" => swing * 0.8f,
+            _ => 0f,
+        };
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_glow);
+        _shader.Dispose();
+    }
+}

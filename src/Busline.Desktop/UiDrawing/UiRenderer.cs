@@ -1,0 +1,295 @@
+using System.Numerics;
+using Busline.Desktop.Rendering;
+using Busline.Engine.Core;
+using Busline.Engine.Logging;
+using Busline.Engine.UI;
+using Raylib_cs;
+
+namespace Busline.Desktop.UiDrawing;
+
+/// <summary>
+/// Draws the UI over the 3D view: every canvas in sort order (images with fill, raw images, texts,
+/// progress bars, buttons tinted when pressed or disabled), then the immediate-mode widgets, then the
+/// overlays of outside services on top. Window pixels, origin top left.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const float LineSpacing = 1.15f;
+    private readonly FontSet _fonts;
+    private readonly TextCache _text = new();
+    private readonly TextureCache _textures;
+
+    public UiRenderer(string contentFolder, Log log)
+    {
+        _fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
+        if (!_fonts.HasTrueType) log.Warning("The UI font is missing from content/fonts; using raylib's built-in font.");
+        _textures = new TextureCache(Path.Combine(contentFolder, "textures"), log);
+    }
+
+    public FontSet Fonts => _fonts;
+
+    public void Draw(GameEngine engine)
+    {
+        // 2D shapes come in either winding; culling would drop some of them.
+        Rlgl.DisableBackfaceCulling();
+        var canvases = engine.Ui.Canvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var scale = canvas.Scale;
+            DrawTree(canvas.Object, scale, new UiRectangle(0, 0, engine.ScreenWidth, engine.ScreenHeight), true);
+        }
+        DrawGui(engine.Ui.Gui, engine.Input.PointerPosition, engine.Input.PointerHeld);
+        var overlays = engine.Ui.CollectOverlays();
+        for (int i = 0; i < overlays.Count; i++) DrawOverlay(overlays[i]);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTree(SceneObject o, float scale, UiRectangle parentRect, bool isCanvas)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rectComp = o.Get<UiRect>();
+        var rect = isCanvas || rectComp == null ? parentRect : rectComp.ScreenRect;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UiGraphic g || !g.Enabled || g.IsDestroyed) continue;
+            var colour = g.EffectiveColor;
+            var button = o.Get<UiButton>();
+            if (button != null && button.Enabled)
+            {
+                if (!button.IsInteractable) colour = ColourMath.Multiply(colour, button.disabledTint);
+                else if (button.IsPressed) colour = ColourMath.Multiply(colour, button.pressedTint);
+            }
+            if (colour.A <= 0.002f && g is not UiProgressBar) continue;
+            float rotation = 0f;
+            var q = o.Transform.LocalRotation;
+            if (q != Quaternion.Identity) rotation = -o.Transform.LocalEulerAngles.Z;
+            var pivot = rectComp != null ? new Vector2(rect.X + rect.Width * rectComp.pivot.X, rect.Y + rect.Height * rectComp.pivot.Y) : rect.Center;
+            switch (g)
+            {
+                case UiImage img: DrawImage(img, rect, colour, rotation, pivot, scale); break;
+                case UiRawImage raw: DrawTextured(_textures.Get(raw.texture), rect, colour, rotation, pivot, 0f); break;
+                case UiText txt:
+                    DrawText(txt.text, rect, txt.fontSize * scale, txt.bold, txt.alignment, colour);
+                    break;
+                case UiProgressBar bar: DrawBar(bar, rect, colour, scale); break;
+            }
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(t.Child(i).Object, scale, rect, false);
+    }
+
+    // ---- images -----------------------------------------------------------------------------------------
+
+    private void DrawImage(UiImage img, UiRectangle rect, Rgba colour, float rotation, Vector2 pivot, float scale)
+    {
+        var tex = _textures.Get(img.sprite);
+        float fill = img.fillMethod == FillMethod.None ? 1f : img.fillAmount;
+        if (fill <= 0f) return;
+        var c = ColourMath.ToColor(colour);
+        if (img.fillMethod == FillMethod.Radial && fill < 1f)
+        {
+            DrawRadial(tex, rect, fill, c, rotation, pivot);
+            return;
+        }
+        var part = rect;
+        var src = new Rectangle(0, 0, tex?.Width ?? 1, tex?.Height ?? 1);
+        if (fill < 1f && img.fillMethod == FillMethod.Horizontal)
+        {
+            part = rect with { Width = rect.Width * fill };
+            src.Width *= fill;
+        }
+        else if (fill < 1f && img.fillMethod == FillMethod.Vertical)
+        {
+            part = new UiRectangle(rect.X, rect.Y + rect.Height * (1f - fill), rect.Width, rect.Height * fill);
+            src.Y = src.Height * (1f - fill);
+            src.Height *= fill;
+        }
+        if (tex is { } t)
+        {
+            var dest = new Rectangle(pivot.X, pivot.Y, part.Width, part.Height);
+            Raylib.DrawTexturePro(t, src, dest, new Vector2(pivot.X - part.X, pivot.Y - part.Y), rotation, c);
+        }
+        else Panel(part, c, img.cornerRadius * scale, rotation, pivot);
+    }
+
+    private void DrawTextured(Texture2D? tex, UiRectangle rect, Rgba colour, float rotation, Vector2 pivot, float radius)
+    {
+        var c = ColourMath.ToColor(colour);
+        if (tex is { } t)
+        {
+            var dest = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, new Vector2(pivot.X - rect.X, pivot.Y - rect.Y), rotation, c);
+        }
+        else Panel(rect, c, radius, rotation, pivot);
+    }
+
+    private static void Panel(UiRectangle r, Color c, float radius, float rotation, Vector2 pivot)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (rotation != 0f)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, r.Width, r.Height), new Vector2(pivot.X - r.X, pivot.Y - r.Y), rotation, c);
+            return;
+        }
+        var rr = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float min = MathF.Min(r.Width, r.Height);
+        if (radius > 0.5f && min > 1f) Raylib.DrawRectangleRounded(rr, Math.Clamp(2f * radius / min, 0f, 1f), 8, c);
+        else Raylib.DrawRectangleRec(rr, c);
+    }
+
+    /// <summary>
+    /// Radial fill, clockwise from the top: a fan from the centre to the rectangle's edge, split at the
+    /// corners so each triangle's outer side lies on one edge and the cut is exact.
+    /// </summary>
+    private static void DrawRadial(Texture2D? tex, UiRectangle r, float fill, Color c, float rotation, Vector2 pivot)
+    {
+        float hw = r.Width / 2f, hh = r.Height / 2f;
+        if (hw <= 0 || hh <= 0) return;
+        float corner = MathF.Atan2(hw, hh);
+        Span<float> breaks = stackalloc float[6] { 0f, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner, MathF.Tau };
+        float end = fill * MathF.Tau;
+        var centre = r.Center;
+        float cos = MathF.Cos(rotation * MathF.PI / 180f), sin = MathF.Sin(rotation * MathF.PI / 180f);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < 5; i++)
+        {
+            float a0 = breaks[i];
+            if (a0 >= end) break;
+            float a1 = MathF.Min(breaks[i + 1], end);
+            Vertex(centre);
+            Vertex(Edge(a0));
+            Vertex(Edge(a1));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+            return centre + d * MathF.Min(tx, ty);
+        }
+
+        void Vertex(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+            var q = p - pivot;
+            var rp = pivot + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos);
+            Rlgl.Vertex2f(rp.X, rp.Y);
+        }
+    }
+
+    private static void DrawBar(UiProgressBar bar, UiRectangle rect, Rgba track, float scale)
+    {
+        float radius = MathF.Min(rect.Height / 2f, 6f * scale);
+        if (track.A > 0.002f) Panel(rect, ColourMath.ToColor(track), radius, 0f, rect.Center);
+        float v = Math.Clamp(bar.NormalizedValue, 0f, 1f);
+        if (v <= 0f) return;
+        var fill = bar.fillColor.WithAlpha(bar.fillColor.A * UiCanvasGroup.AlphaOf(bar.Object));
+        var part = rect with { Width = rect.Width * v };
+        Panel(part, ColourMath.ToColor(fill), MathF.Min(radius, part.Width / 2f), 0f, part.Center);
+    }
+
+    // ---- text ---------------------------------------------------------------------------------------------
+
+    /// <summary>Draws text centred vertically in the rectangle, aligned left, centre or right; size in pixels.</summary>
+    public void DrawText(string text, UiRectangle rect, float pixelSize, bool bold, TextAlign align, Rgba colour)
+    {
+        if (text.Length == 0 || pixelSize < 1f) return;
+        var lines = _text.LinesOf(text);
+        var font = _fonts.For(pixelSize, bold);
+        float lineHeight = pixelSize * LineSpacing;
+        float total = lineHeight * (lines.Length - 1) + pixelSize;
+        float y = rect.Y + (rect.Height - total) / 2f;
+        var c = ColourMath.ToColor(colour);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length > 1)
+            {
+                float x = rect.X;
+                if (align != TextAlign.Left)
+                {
+                    float w = FontSet.Measure(font, line, pixelSize).X;
+                    x = align == TextAlign.Center ? rect.X + (rect.Width - w) / 2f : rect.Right - w;
+                }
+                unsafe
+                {
+                    fixed (byte* p = line)
+                        Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, 0f, c);
+                }
+            }
+            y += lineHeight;
+        }
+    }
+
+    // ---- immediate-mode widgets and overlays ------------------------------------------------------------------
+
+    private void DrawGui(ImmediateGui gui, Vector2 pointer, bool held)
+    {
+        var items = gui.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Rect;
+            switch (item.Kind)
+            {
+                case GuiItemKind.Button:
+                {
+                    bool over = r.Contains(pointer);
+                    var bg = over && held ? new Color(40, 70, 120, 240) : over ? new Color(80, 120, 190, 240) : new Color(60, 95, 160, 230);
+                    Panel(r, bg, 6f, 0f, r.Center);
+                    Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), Math.Clamp(12f / MathF.Max(MathF.Min(r.Width, r.Height), 1f), 0f, 1f), 8, 1.5f, new Color(230, 240, 255, 200));
+                    DrawText(item.Text, r, item.FontSize, false, TextAlign.Center, Rgba.White);
+                    break;
+                }
+                case GuiItemKind.Label:
+                    DrawText(item.Text, r, item.FontSize, false, TextAlign.Left, Rgba.White);
+                    break;
+                case GuiItemKind.Box:
+                    Panel(r, new Color(10, 14, 24, 190), 6f, 0f, r.Center);
+                    if (item.Text.Length > 0)
+                        DrawText(item.Text, r with { Height = item.FontSize * 1.6f }, item.FontSize, true, TextAlign.Center, Rgba.White);
+                    break;
+            }
+        }
+    }
+
+    private void DrawOverlay(in OverlayItem item)
+    {
+        var r = item.Rect;
+        switch (item.Kind)
+        {
+            case OverlayItemKind.Panel:
+                Panel(r, ColourMath.ToColor(item.Color), item.CornerRadius, 0f, r.Center);
+                break;
+            case OverlayItemKind.Text:
+                DrawText(item.Text, r, item.FontSize, false, item.Align, item.Color);
+                break;
+            case OverlayItemKind.Texture:
+                DrawTextured(_textures.Get(item.Texture), r, item.Color, 0f, r.Center, item.CornerRadius);
+                break;
+            case OverlayItemKind.Ring:
+            {
+                float outer = MathF.Min(r.Width, r.Height) / 2f;
+                float fill = Math.Clamp(item.Fill, 0f, 1f);
+                if (fill > 0f)
+                    Raylib.DrawRing(r.Center, outer * 0.78f, outer, -90f, -90f + 360f * fill, 48, ColourMath.ToColor(item.Color));
+                if (item.Text.Length > 0) DrawText(item.Text, r, item.FontSize, true, TextAlign.Center, Rgba.White);
+                break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}
