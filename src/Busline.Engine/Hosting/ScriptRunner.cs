@@ -91,14 +91,14 @@ public sealed class ScriptRunner
             var (args, quoted) = Tokenize(lines[i], i + 1);
             if (args.Count == 0) continue;
             var name = args[0];
-            if (quoted[0] || !_commands.TryGetValue(name, out var spec))
+            if (quoted[0] || !_commands.TryGetValue(name, out var entry))
                 throw new ScriptError($"line {i + 1}: unknown command '{name}' (see busline --help)");
             args.RemoveAt(0);
             quoted.RemoveAt(0);
-            if (args.Count < spec.MinArgs || args.Count > spec.MaxArgs)
-                throw new ScriptError($"line {i + 1}: usage: {spec.Usage}");
+            if (args.Count < entry.MinArgs || args.Count > entry.MaxArgs)
+                throw new ScriptError($"line {i + 1}: usage: {entry.Usage}");
             var cmd = new ScriptCommand(i + 1, lines[i].Trim(), name, args, quoted);
-            try { spec.Validate?.Invoke(cmd); }
+            try { entry.Validate?.Invoke(cmd); }
             catch (ScriptError e) { throw new ScriptError($"line {i + 1}: {e.Message}"); }
             list.Add(cmd);
         }
