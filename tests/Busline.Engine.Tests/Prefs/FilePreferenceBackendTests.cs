@@ -285,6 +285,26 @@ public sealed class FilePreferenceBackendTests : IDisposable
     }
 
     [Fact]
+    public void A_main_file_that_cannot_be_read_is_left_alone_and_nothing_is_saved_that_session()
+    {
+        WriteHistory(level: 4);
+        File.Delete(MainPath);
+        Directory.CreateDirectory(MainPath); // stands in for a file we may not open
+
+        var store = OpenStore();
+
+        Assert.False(store.Backend.CanSave);
+        Assert.Equal(3, store.GetInt("CurrentLevel")); // plays on with the last good copy
+        var line = Assert.Single(_lines.Lines);
+        Assert.StartsWith($"Could not read the preference file {MainPath} (", line);
+        store.SetInt("CurrentLevel", 10);
+        store.SaveAndFlush();
+        Assert.True(Directory.Exists(MainPath));
+        Assert.Equal(3, ParseFile(BakPath)["CurrentLevel"].Int);
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains(".damaged-") || n.EndsWith(".tmp"));
+    }
+
+    [Fact]
     public void A_failing_write_is_logged_once_never_thrown_and_retried_at_the_next_save_and_at_exit()
     {
         var b = Open();
