@@ -23,8 +23,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         _folder = soundFolder;
         _log = log;
-        Raylib.InitAudioDevice();
-        HasDevice = Raylib.IsAudioDeviceReady();
+        HasDevice = AudioDevice.TryOpen();
         if (!HasDevice)
         {
             log.Warning("No audio device: the game runs silent.");

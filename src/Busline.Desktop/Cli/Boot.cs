@@ -11,10 +11,7 @@ public static class Boot
 
     public static GameEngine CreateEngine(IPreferenceBackend backend, Log log) => InterimBoot.Create(backend, log);
 
-    /// <summary>The preference backend for a run: the file given, or the user's own preference file.</summary>
-    public static IPreferenceBackend Preferences(string? file, Log log)
-    {
-        if (file == null) log.Warning("Preferences are kept in memory for now; nothing is saved.");
-        return new MemoryPreferenceBackend();
-    }
+    /// <summary>The preference backend for play: the file given, or the user's own preference file.</summary>
+    public static IPreferenceBackend Preferences(string? file, Log log) =>
+        file != null ? new FilePreferenceBackend(file, log) : FilePreferenceBackend.OpenDefault(log);
 }

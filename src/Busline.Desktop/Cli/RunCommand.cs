@@ -1,11 +1,53 @@
+using Busline.Desktop.Window;
+using Busline.Engine.Hosting;
+using Busline.Engine.Logging;
+using Busline.Engine.Prefs;
+
 namespace Busline.Desktop.Cli;
 
-/// <summary>`busline run SCRIPT [--headless] [--prefs FILE]`.</summary>
+/// <summary>`busline run SCRIPT [--headless] [--prefs FILE]`: an automation script, in the window or headless.</summary>
 public static class RunCommand
 {
     public static int Run(CliOptions o, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("busline: the script runner is not part of this build yet.");
-        return CommandLine.Failed;
+        string text;
+        try { text = File.ReadAllText(o.Script!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"busline: cannot read script {o.Script}: {ex.Message}");
+            return CommandLine.Usage;
+        }
+
+        var memory = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(memory);
+        // The transcript is the output; the log goes to stderr so the two do not interleave in one stream.
+        log.AddSink(new ConsoleLogSink(errors, LogLevel.Warning));
+        IPreferenceBackend backend = o.PrefsFile != null ? new FilePreferenceBackend(o.PrefsFile, log) : new MemoryPreferenceBackend();
+        using var engine = Boot.CreateEngine(backend, log);
+
+        if (o.Headless)
+        {
+            var runner = new ScriptRunner(engine, new HeadlessFrameDriver(engine), output, memory);
+            var code = runner.Run(text, o.Script!);
+            engine.Prefs.SaveAndFlush();
+            return code;
+        }
+
+        GameWindow window;
+        try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline script"); }
+        catch (InvalidOperationException ex)
+        {
+            errors.WriteLine($"busline: cannot open the window: {ex.Message} (use --headless)");
+            return CommandLine.Failed;
+        }
+        try
+        {
+            var runner = new ScriptRunner(engine, new WindowFrameDriver(window), output, memory);
+            var code = runner.Run(text, o.Script!);
+            engine.Prefs.SaveAndFlush();
+            return code;
+        }
+        finally { window.Dispose(); }
     }
 }

@@ -47,7 +47,6 @@ public sealed class LitShader : IDisposable
         {
             vec4 base = fragColor * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse);
             vec3 c = mix(base.rgb, shaded, lit);

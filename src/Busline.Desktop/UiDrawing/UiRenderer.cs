@@ -30,8 +30,6 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(GameEngine engine)
     {
-        // 2D shapes come in either winding; culling would drop some of them.
-        Rlgl.DisableBackfaceCulling();
         var canvases = engine.Ui.Canvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -43,7 +41,6 @@ public sealed class UiRenderer : IDisposable
         DrawGui(engine.Ui.Gui, engine.Input.PointerPosition, engine.Input.PointerHeld);
         var overlays = engine.Ui.CollectOverlays();
         for (int i = 0; i < overlays.Count; i++) DrawOverlay(overlays[i]);
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawTree(SceneObject o, float scale, UiRectangle parentRect, bool isCanvas)
@@ -161,9 +158,10 @@ public sealed class UiRenderer : IDisposable
             float a0 = breaks[i];
             if (a0 >= end) break;
             float a1 = MathF.Min(breaks[i + 1], end);
+            // Counter-clockwise on screen, as raylib's culling wants.
             Vertex(centre);
-            Vertex(Edge(a0));
             Vertex(Edge(a1));
+            Vertex(Edge(a0));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

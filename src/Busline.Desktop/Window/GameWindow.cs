@@ -60,12 +60,18 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>One engine frame of <paramref name="seconds"/>, then its drawing.</summary>
-    public void Frame(float seconds)
+    /// <summary>
+    /// One engine frame of <paramref name="seconds"/>, then its drawing. With <paramref name="readDevices"/>
+    /// false (script runs) the keyboard, mouse and gamepad are left out, so only the script drives the input.
+    /// </summary>
+    public void Frame(float seconds, bool readDevices = true)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (!Raylib.IsWindowFocused()) _engine.Input.ReleaseAll();
-        else _input.Update(_engine.Input);
+        if (readDevices)
+        {
+            if (!Raylib.IsWindowFocused()) _engine.Input.ReleaseAll();
+            else _input.Update(_engine.Input);
+        }
         SyncSize();
         _engine.RunFrame(seconds);
         _engine.Audio.Backend.Update();
@@ -88,6 +94,8 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.BeginDrawing();
         DrawContent();
+        // 2D drawing is batched until the end of the frame; push it out before reading the pixels.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
