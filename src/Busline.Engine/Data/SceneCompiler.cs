@@ -89,7 +89,10 @@ public sealed class SceneCompiler
 
     private ObjectPlan CompileInstance(JsonNode entry, string file, string parentPath, List<string> prefabStack, string? nameOverride)
     {
-        var where = parentPath.Length == 0 ? null : parentPath;
+        // Until the prefab is read, the instance is known by the name it is given, else by the prefab's.
+        var givenName = entry.Member("name")?.Value is { Kind: JsonKind.String } gn ? gn.StringValue : null;
+        var prefabText = entry.Member("prefab")!.Value is { Kind: JsonKind.String } pn ? pn.StringValue : null;
+        var where = parentPath + "/" + (nameOverride ?? givenName ?? prefabText ?? "?");
         foreach (var m in entry.Members)
             if (Array.IndexOf(InstanceKeys, m.Name) < 0)
                 throw Fail(file, m, where, m.Name == "components"
