@@ -47,6 +47,12 @@ public static class JsonTreeReader
             }
             return root;
         }
+        catch (InvalidOperationException ex)
+        {
+            // Text that is not valid UTF-8 inside a string.
+            var (l, c) = lines.Position(utf8, (int)reader.TokenStartIndex);
+            throw new SceneDataException(new SourceSpot(shownName, l, c), null, "malformed text: " + ex.Message);
+        }
         catch (JsonException ex)
         {
             int line = (int)(ex.LineNumber ?? 0);
@@ -114,11 +120,19 @@ public static class JsonTreeReader
                 if (utf8[i] == (byte)'\n') _starts.Add(i + 1);
         }
 
+        // Tokens arrive in file order, so the characters counted so far on a line carry over to the next token
+        // on it; a long single-line file costs one pass, not one pass per value.
+        private int _lastLine = -1, _lastOffset, _lastChars;
+
         public (int Line, int Column) Position(ReadOnlySpan<byte> utf8, int offset)
         {
             int idx = _starts.BinarySearch(offset);
             if (idx < 0) idx = ~idx - 1;
-            return (idx + 1, Encoding.UTF8.GetCharCount(utf8[_starts[idx]..offset]) + 1);
+            int from = _starts[idx], chars = 0;
+            if (idx == _lastLine && offset >= _lastOffset) { from = _lastOffset; chars = _lastChars; }
+            chars += Encoding.UTF8.GetCharCount(utf8[from..offset]);
+            (_lastLine, _lastOffset, _lastChars) = (idx, offset, chars);
+            return (idx + 1, chars + 1);
         }
 
         public int ColumnFromBytes(ReadOnlySpan<byte> utf8, int zeroBasedLine, int bytesInLine)

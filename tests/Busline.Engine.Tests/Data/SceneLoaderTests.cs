@@ -41,6 +41,9 @@ public class SceneLoaderTests
         ["float out of range"] = new("""
             { "objects": [ { "name": "A", "components": [ { "type": "Probe", "speed": 1e39 } ] } ] }
             """, SceneFile, "1e39", "/A", "Probe.speed is out of range for a float"),
+        ["number beyond any float"] = new("""
+            { "objects": [ { "name": "A", "components": [ { "type": "Probe", "precise": 1e400 } ] } ] }
+            """, SceneFile, "1e400", null, "number is out of range"),
         ["unknown enum member"] = new("""
             { "objects": [ { "name": "A", "components": [ { "type": "Probe", "shape": "Cube" } ] } ] }
             """, SceneFile, "\"Cube\"", "/A", "Probe.shape must be one of Box, Sphere"),
