@@ -28,6 +28,12 @@ public static class ContentPaths
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (HasBuildList(beside)) return Path.GetFullPath(beside);
+        return FindAbove(start);
+    }
+
+    /// <summary>The first content folder with a build list at or above <paramref name="start"/>; null when none.</summary>
+    public static string? FindAbove(string start)
+    {
         for (var dir = new DirectoryInfo(Path.GetFullPath(start)); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");

@@ -6,7 +6,8 @@ namespace Busline.Engine.Data;
 
 /// <summary>
 /// Loads every scene of the build list into a throwaway headless engine and runs the components' own scene
-/// checks. A scene that fails to load, an error logged while it comes alive, or a failed check is a problem.
+/// checks, then runs one frame. A scene that fails to load, an error logged while it comes alive or in that
+/// frame, or a failed check is a problem.
 /// </summary>
 public static class SceneChecker
 {
@@ -45,6 +46,8 @@ public static class SceneChecker
             try { check.Check(ctx); }
             catch (Exception ex) { ctx.Report($"scene check failed: {ex.GetType().Name}: {ex.Message}"); }
         }
+        // One frame, so set-up code in first runs gets its chance to complain too.
+        host.Step();
         foreach (var line in host.LogLines.LinesAt(LogLevel.Error)) problems.Add($"{scene}: {line}");
         return problems;
     }

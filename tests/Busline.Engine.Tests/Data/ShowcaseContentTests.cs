@@ -94,6 +94,6 @@ public class ShowcaseContentTests
     {
         using var content = new TempContent();
         var deep = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(content.Root)!, "a", "b")).FullName;
-        Assert.Equal(content.Root, ContentPaths.TryFind(deep));
+        Assert.Equal(content.Root, ContentPaths.FindAbove(deep));
     }
 }
