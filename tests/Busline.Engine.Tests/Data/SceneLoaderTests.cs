@@ -286,7 +286,7 @@ public class SceneLoaderTests
         Assert.True(host.Logged("Scene BadRef failed to load: content/scenes/BadRef.scene.json:1:76: /X: no object /Gone in the scene"));
 
         Assert.False(host.Engine.LoadNow("Missing"));
-        Assert.False(host.Engine.Scenes.Source.Prepare("NoFile", out var error) != null);
+        Assert.Null(host.Engine.Scenes.Source.Prepare("NoFile", out var error));
         Assert.Equal("content/scenes/NoFile.scene.json:1:1: no such scene file", error);
     }
 
