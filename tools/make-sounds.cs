@@ -11,6 +11,7 @@ Directory.CreateDirectory(outDir);
 static double Hz(int semitone) => 440.0 * Math.Pow(2, semitone / 12.0);
 
 Write("buttonclick", Click());
+Write("click", Click());
 Write("splash", Jingle(new[] { -9, -5, -2, 3 }, 0.16, 1.4));
 Write("levelcomplete", Jingle(new[] { -9, -5, -2, 3, -2, 3, 7 }, 0.13, 2.0));
 Write("levelfail", Jingle(new[] { 0, -4, -7, -12 }, 0.28, 1.8, square: true));

@@ -1,32 +1,26 @@
-using Busline.Engine.Logging;
-using Busline.Engine.Prefs;
+using Busline.Game.Foundation;
 
 namespace Busline.Desktop.Cli;
 
-/// <summary>`busline check`: every scene of the build list must load; exit 1 with the list of those that do not.</summary>
+/// <summary>`busline check`: every scene of the build list loads and passes its components' checks; exit 1 with the list of problems.</summary>
 public static class CheckCommand
 {
     public static int Run(TextWriter output, TextWriter errors)
     {
-        var memory = new MemoryLogSink();
-        var log = new Log();
-        log.AddSink(memory);
-        using var engine = Boot.CreateEngine(new MemoryPreferenceBackend(), log);
-        var failures = new List<string>();
-        foreach (var scene in engine.Scenes.BuildList)
+        List<string> problems;
+        try { problems = GameBoot.CheckScenes(); }
+        catch (DirectoryNotFoundException ex)
         {
-            int from = memory.Count;
-            if (!engine.LoadNow(scene))
-            {
-                var lines = memory.Lines.Skip(from).ToList();
-                failures.Add($"{scene}: {(lines.Count > 0 ? string.Join("; ", lines) : "did not load")}");
-            }
-            else output.WriteLine($"ok      {scene}");
+            errors.WriteLine($"busline: {ex.Message}");
+            return CommandLine.Failed;
         }
-        foreach (var f in failures) output.WriteLine($"FAILED  {f}");
-        output.WriteLine(failures.Count == 0
-            ? $"All {engine.Scenes.BuildList.Count} scenes of the build list are sound."
-            : $"{failures.Count} of {engine.Scenes.BuildList.Count} scenes failed.");
-        return failures.Count == 0 ? CommandLine.Ok : CommandLine.Failed;
+        if (problems.Count == 0)
+        {
+            output.WriteLine("All scenes of the build list load and pass their checks.");
+            return CommandLine.Ok;
+        }
+        output.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found:");
+        foreach (var p in problems) output.WriteLine($"  {p}");
+        return CommandLine.Failed;
     }
 }
