@@ -1,0 +1,91 @@
+using Busline.Desktop;
+using Busline.Desktop.Cli;
+
+namespace Busline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", CommandKind.Play, null, null)]
+    [InlineData("--scene ShowcaseSecond --prefs p.json", CommandKind.Play, "ShowcaseSecond", "p.json")]
+    [InlineData("play --prefs p.json", CommandKind.Play, null, "p.json")]
+    [InlineData("run s.txt --headless --prefs q.json", CommandKind.Run, null, "q.json")]
+    [InlineData("check", CommandKind.Check, null, null)]
+    [InlineData("bench Showcase ShowcaseSecond --frames 30", CommandKind.Bench, null, null)]
+    [InlineData("--help", CommandKind.Help, null, null)]
+    [InlineData("run s.txt -h", CommandKind.Help, null, null)]
+    public void Parses_each_command(string line, CommandKind kind, string? scene, string? prefs)
+    {
+        var o = CommandLine.Parse(Split(line));
+        Assert.Null(o.Error);
+        Assert.Equal(kind, o.Command);
+        Assert.Equal(scene, o.Scene);
+        Assert.Equal(prefs, o.PrefsFile);
+    }
+
+    [Fact]
+    public void Run_and_bench_keep_their_arguments()
+    {
+        var run = CommandLine.Parse(Split("run script.txt --headless"));
+        Assert.Equal("script.txt", run.Script);
+        Assert.True(run.Headless);
+        var bench = CommandLine.Parse(Split("bench Showcase --frames 30 ShowcaseSecond"));
+        Assert.Equal(new[] { "Showcase", "ShowcaseSecond" }, bench.BenchScenes);
+        Assert.Equal(30, bench.Frames);
+    }
+
+    [Theory]
+    [InlineData("--scene", "--scene needs")]
+    [InlineData("--scene --prefs x", "--scene needs")]
+    [InlineData("--frobnicate", "unknown option --frobnicate")]
+    [InlineData("run", "run needs a script")]
+    [InlineData("run a.txt b.txt", "unexpected argument b.txt")]
+    [InlineData("check --headless", "unknown option --headless for check")]
+    [InlineData("bench --frames 0", "--frames needs")]
+    [InlineData("bench --frames ten", "--frames needs")]
+    [InlineData("--headless", "unknown option --headless for play")]
+    public void Bad_command_lines_say_what_is_wrong(string line, string message)
+    {
+        var o = CommandLine.Parse(Split(line));
+        Assert.NotNull(o.Error);
+        Assert.Contains(message, o.Error);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--scene NoSuchScene --prefs {prefs}")]
+    [InlineData("bench NoSuchScene")]
+    [InlineData("run {missing}")]
+    public void Usage_errors_and_unknown_scenes_exit_2_without_a_window(string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("busline-cli-");
+        try
+        {
+            line = line.Replace("{prefs}", Path.Combine(dir.FullName, "prefs.json")).Replace("{missing}", Path.Combine(dir.FullName, "missing.txt"));
+            var (code, _, errors) = Cli(line);
+            Assert.Equal(CommandLine.Usage, code);
+            Assert.StartsWith("busline: ", errors);
+            if (line.Contains("NoSuchScene")) Assert.Contains("unknown scene \"NoSuchScene\". The build list has: Showcase", errors);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Help_explains_every_command()
+    {
+        var (code, output, _) = Cli("--help");
+        Assert.Equal(0, code);
+        foreach (var part in new[] { "--scene NAME", "--prefs FILE", "busline run SCRIPT", "--headless", "busline check", "busline bench", "--frames N", "F11", "Escape" })
+            Assert.Contains(part, output);
+    }
+
+    internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    internal static (int Code, string Output, string Errors) Cli(string line)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Dispatch(Split(line), output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+}

@@ -1,0 +1,77 @@
+using Busline.Desktop.Cli;
+
+namespace Busline.Desktop.Tests;
+
+/// <summary>The commands that need no window, run through the program's own entry point over the real content.</summary>
+public class HeadlessCommandTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("busline-headless-");
+
+    public void Dispose() => _dir.Delete(true);
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_dir.FullName, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_headless_script_drives_the_showcase_and_skips_screenshots()
+    {
+        var script = Script("""
+            scene Showcase
+            wait 0.5
+            screenshot shot.png
+            click "Next scene"
+            wait 3
+            expect scene ShowcaseSecond
+            """);
+        var (code, output, _) = CommandLineTests.Cli($"run {script} --headless");
+        Assert.Equal(0, code);
+        Assert.Contains("screenshot shot.png skipped: headless run", output);
+        Assert.Contains("6 passed, 0 failed", output);
+    }
+
+    [Fact]
+    public void A_failed_expectation_exits_1_and_a_broken_script_exits_2()
+    {
+        var (failed, output, _) = CommandLineTests.Cli($"run {Script("scene Showcase\nexpect scene ShowcaseSecond\n")} --headless");
+        Assert.Equal(CommandLine.Failed, failed);
+        Assert.Contains("FAIL", output);
+        var (broken, _, _) = CommandLineTests.Cli($"run {Script("fly to the moon\n")} --headless");
+        Assert.Equal(CommandLine.Usage, broken);
+    }
+
+    [Fact]
+    public void Prefs_given_to_a_script_are_saved_to_that_file()
+    {
+        var prefs = Path.Combine(_dir.FullName, "prefs.json");
+        var (code, _, _) = CommandLineTests.Cli($"run {Script("pref set Coins int 250\n")} --headless --prefs {prefs}");
+        Assert.Equal(0, code);
+        var (again, output, _) = CommandLineTests.Cli($"run {Script("expect pref Coins 250\n")} --headless --prefs {prefs}");
+        Assert.True(again == 0, output);
+    }
+
+    [Fact]
+    public void Check_passes_on_the_shipped_scenes()
+    {
+        var (code, output, _) = CommandLineTests.Cli("check");
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void Bench_prints_load_time_fps_and_allocation_per_scene()
+    {
+        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20");
+        Assert.Equal(0, code);
+        var rows = output.Split('\n').Where(l => l.StartsWith("Showcase", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, rows.Count);
+        foreach (var row in rows)
+        {
+            var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(4, cells.Length);
+            Assert.All(cells.Skip(1), c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0, row));
+        }
+    }
+}
