@@ -16,7 +16,7 @@ public sealed class UiRenderer : IDisposable
 {
     private const float LineSpacing = 1.15f;
     private readonly FontSet _fonts;
-    private readonly TextCache _text = new();
+    private readonly Utf8Buffer _utf8 = new();
     private readonly TextureCache _textures;
 
     public UiRenderer(string contentFolder, Log log)
@@ -200,29 +200,36 @@ public sealed class UiRenderer : IDisposable
     public void DrawText(string text, UiRectangle rect, float pixelSize, bool bold, TextAlign align, Rgba colour)
     {
         if (text.Length == 0 || pixelSize < 1f) return;
-        var lines = _text.LinesOf(text);
         var font = _fonts.For(pixelSize, bold);
         float lineHeight = pixelSize * LineSpacing;
-        float total = lineHeight * (lines.Length - 1) + pixelSize;
+        int lineCount = 1;
+        foreach (var ch in text) if (ch == '\n') lineCount++;
+        float total = lineHeight * (lineCount - 1) + pixelSize;
         float y = rect.Y + (rect.Height - total) / 2f;
         var c = ColourMath.ToColor(colour);
-        for (int i = 0; i < lines.Length; i++)
+        var rest = text.AsSpan();
+        while (true)
         {
-            var line = lines[i];
-            if (line.Length > 1)
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
+            if (line.Length > 0)
             {
+                var bytes = _utf8.Encode(line);
                 float x = rect.X;
                 if (align != TextAlign.Left)
                 {
-                    float w = FontSet.Measure(font, line, pixelSize).X;
+                    float w = FontSet.Measure(font, bytes, pixelSize).X;
                     x = align == TextAlign.Center ? rect.X + (rect.Width - w) / 2f : rect.Right - w;
                 }
                 unsafe
                 {
-                    fixed (byte* p = line)
+                    fixed (byte* p = bytes)
                         Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, 0f, c);
                 }
             }
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
             y += lineHeight;
         }
     }
