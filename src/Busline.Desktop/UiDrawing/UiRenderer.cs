@@ -196,41 +196,79 @@ public sealed class UiRenderer : IDisposable
 
     // ---- text ---------------------------------------------------------------------------------------------
 
-    /// <summary>Draws text centred vertically in the rectangle, aligned left, centre or right; size in pixels.</summary>
+    /// <summary>
+    /// Draws text centred vertically in the rectangle, aligned left, centre or right, size in pixels.
+    /// Lines break at '\n' and, where a line is wider than the rectangle, between words.
+    /// </summary>
     public void DrawText(string text, UiRectangle rect, float pixelSize, bool bold, TextAlign align, Rgba colour)
     {
         if (text.Length == 0 || pixelSize < 1f) return;
         var font = _fonts.For(pixelSize, bold);
         float lineHeight = pixelSize * LineSpacing;
-        int lineCount = 1;
-        foreach (var ch in text) if (ch == '\n') lineCount++;
-        float total = lineHeight * (lineCount - 1) + pixelSize;
+        int lines = Layout(text, font, pixelSize, rect, align, 0f, lineHeight, default, draw: false);
+        float total = lineHeight * (lines - 1) + pixelSize;
         float y = rect.Y + (rect.Height - total) / 2f;
-        var c = ColourMath.ToColor(colour);
+        Layout(text, font, pixelSize, rect, align, y, lineHeight, ColourMath.ToColor(colour), draw: true);
+    }
+
+    /// <summary>Breaks the text into lines that fit the rectangle's width; draws them when asked; returns how many.</summary>
+    private int Layout(string text, Font font, float size, UiRectangle rect, TextAlign align, float y, float lineHeight, Color c, bool draw)
+    {
+        int lines = 0;
         var rest = text.AsSpan();
         while (true)
         {
             int nl = rest.IndexOf('\n');
-            var line = nl < 0 ? rest : rest[..nl];
-            if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
-            if (line.Length > 0)
+            var para = nl < 0 ? rest : rest[..nl];
+            if (para.Length > 0 && para[^1] == '\r') para = para[..^1];
+            if (para.IsEmpty) lines++;
+            int start = 0;
+            while (start < para.Length)
             {
-                var bytes = _utf8.Encode(line);
-                float x = rect.X;
-                if (align != TextAlign.Left)
+                int end = para.Length;
+                if (rect.Width > 0 && Width(font, para[start..], size) > rect.Width)
                 {
-                    float w = FontSet.Measure(font, bytes, pixelSize).X;
-                    x = align == TextAlign.Center ? rect.X + (rect.Width - w) / 2f : rect.Right - w;
+                    // Take words while they fit; a single word wider than the box goes on a line of its own.
+                    int best = -1, pos = start, firstWordEnd = -1;
+                    while (true)
+                    {
+                        int sp = para[pos..].IndexOf(' ');
+                        int candidate = sp < 0 ? para.Length : pos + sp;
+                        if (firstWordEnd < 0 && candidate > start) firstWordEnd = candidate;
+                        if (candidate > start && Width(font, para[start..candidate], size) > rect.Width) break;
+                        if (candidate > start) best = candidate;
+                        if (sp < 0) break;
+                        pos = candidate + 1;
+                    }
+                    end = best > start ? best : (firstWordEnd > start ? firstWordEnd : para.Length);
                 }
-                unsafe
-                {
-                    fixed (byte* p = bytes)
-                        Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, 0f, c);
-                }
+                if (draw) DrawLine(font, para[start..end], size, rect, align, y + lines * lineHeight, c);
+                lines++;
+                start = end;
+                while (start < para.Length && para[start] == ' ') start++;
             }
             if (nl < 0) break;
             rest = rest[(nl + 1)..];
-            y += lineHeight;
+        }
+        return Math.Max(lines, 1);
+    }
+
+    private float Width(Font font, ReadOnlySpan<char> line, float size) => FontSet.Measure(font, _utf8.Encode(line), size).X;
+
+    private void DrawLine(Font font, ReadOnlySpan<char> line, float size, UiRectangle rect, TextAlign align, float y, Color c)
+    {
+        if (line.IsEmpty) return;
+        var bytes = _utf8.Encode(line);
+        float x = rect.X;
+        if (align != TextAlign.Left)
+        {
+            float w = FontSet.Measure(font, bytes, size).X;
+            x = align == TextAlign.Center ? rect.X + (rect.Width - w) / 2f : rect.Right - w;
+        }
+        unsafe
+        {
+            fixed (byte* p = bytes)
+                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, c);
         }
     }
 
