@@ -67,16 +67,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColourMath.ToColor(cam.skyColor.WithAlpha(1f)));
         if (_staticSignature != _batch.Signature) _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
 
-        var t = cam.Transform;
-        var eye = t.Position;
-        var camera = new Camera3D
-        {
-            Position = ColourMath.ToDrawing(eye),
-            Target = ColourMath.ToDrawing(eye + t.Forward),
-            Up = ColourMath.ToDrawing(t.Up),
-            FovY = Math.Clamp(cam.fieldOfView, 1f, 179f),
-            Projection = CameraProjection.Perspective,
-        };
+        var camera = CameraFor(cam.Transform, cam.fieldOfView);
         Camera = camera;
 
         Vector3 sunDir = ColourMath.ToDrawing(_light != null ? Vector3.Normalize(_light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
@@ -221,10 +212,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void Walk(IReadOnlyList<SceneObject> roots)
     {
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], false, Matrix4x4.Identity);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], false, Matrix4x4.Identity, null);
     }
 
-    private void Visit(SceneObject o, bool posed, Matrix4x4 fix)
+    private void Visit(SceneObject o, bool posed, Matrix4x4 fix, PoseAnimator? walker)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         PoseAnimator? animator = null;
@@ -262,41 +253,36 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var t = o.Transform;
-        bool walking = animator != null && animator.CurrentPose == "Walk";
+        // The nearest animator above decides; its limbs may sit at any depth below it.
+        if (animator != null) walker = animator.CurrentPose == PoseMath.WalkPose ? animator : null;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.Child(i).Object;
-            if (walking)
+            if (walker != null)
             {
-                float angle = LimbAngle(child.Name, animator!);
+                float angle = PoseMath.LimbAngle(child.Name, _now, walker.speed);
                 if (angle != 0f)
                 {
-                    // Swing the limb about its own X axis at its origin (hip or shoulder).
                     var limbWorld = child.Transform.WorldMatrix;
                     if (posed) limbWorld *= fix;
-                    Matrix4x4.Invert(limbWorld, out var inv);
-                    var swing = inv * Matrix4x4.CreateRotationX(angle) * limbWorld;
-                    Visit(child, true, posed ? fix * swing : swing);
+                    var swing = PoseMath.Swing(limbWorld, angle);
+                    Visit(child, true, posed ? fix * swing : swing, walker);
                     continue;
                 }
             }
-            Visit(child, posed, fix);
+            Visit(child, posed, fix, walker);
         }
     }
 
-    private float LimbAngle(string name, PoseAnimator animator)
+    /// <summary>The raylib camera for an engine camera transform (mirrored into drawing space).</summary>
+    public static Camera3D CameraFor(Busline.Engine.Core.Transform t, float fieldOfView) => new()
     {
-        float phase = (float)(_now * Math.Max(animator.speed, 0f) * MathF.Tau * 1.6);
-        float swing = MathF.Sin(phase) * (30f * MathF.PI / 180f);
-        return name switch
-        {
-            "LeftLeg" => swing,
-            "RightLeg" => -swing,
-            "LeftArm" => -swing * 0.8f,
-            "RightArm" => swing * 0.8f,
-            _ => 0f,
-        };
-    }
+        Position = ColourMath.ToDrawing(t.Position),
+        Target = ColourMath.ToDrawing(t.Position + t.Forward),
+        Up = ColourMath.ToDrawing(t.Up),
+        FovY = Math.Clamp(fieldOfView, 1f, 179f),
+        Projection = CameraProjection.Perspective,
+    };
 
     public void Dispose()
     {
