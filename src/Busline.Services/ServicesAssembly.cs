@@ -1,2 +1,0 @@
-namespace Busline.Services;
-internal static class ServicesAssembly { }
