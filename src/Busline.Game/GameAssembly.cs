@@ -1,2 +1,0 @@
-namespace Busline.Game;
-internal static class GameAssembly { }
