@@ -229,10 +229,13 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
     }
 
     /// <summary>A tap on the creative: the click is recorded (or paused for confirmation first) and the ad goes away.</summary>
-    public bool ClickAd()
+    public bool ClickAd() => Click(confirmed: false);
+
+    private bool Click(bool confirmed)
     {
         if (_view == null) return false;
-        if (_settings.standIn.confirmClicks && !_clickPaused)
+        if (_clickPaused) return true;
+        if (_settings.standIn.confirmClicks && !confirmed)
         {
             _clickPaused = true;
             _queue.Post(() => ClickPausedForConfirmation?.Invoke());
@@ -255,7 +258,7 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
     {
         if (!_clickPaused) return;
         _clickPaused = false;
-        if (confirmed) ClickAd();
+        if (confirmed) Click(confirmed: true);
     }
 
     public bool TryFindButton(string label, out UiRectangle rect)
