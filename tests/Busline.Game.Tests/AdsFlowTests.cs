@@ -330,7 +330,7 @@ public class AdsFlowTests
         }
         finally
         {
-            MedaitionSetting.SettingsPath = Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
+            MedaitionSetting.SettingsPath = null;
             AdWorld.ResetStatics();
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Busline.Engine.Core;
+using Busline.Engine.UI;
 using Busline.Services;
 using Busline.Services.Ads;
 
@@ -26,6 +27,13 @@ public sealed class AdsPluginScript : Component
 
     /// <summary>Raised once per earned reward of a rewarded video, on the main thread.</summary>
     public ListenerList onRewardedAdComplete = new();
+
+    /// <summary>The scene author's calls on <see cref="onRewardedAdComplete"/> (scene files set lists of calls, not events).</summary>
+    public List<ClickBinding> onRewardedAdCompleteCalls
+    {
+        get => onRewardedAdComplete.bindings;
+        set => onRewardedAdComplete.bindings = value ?? new();
+    }
     public IBannerAd? bannerView;
     public IInterstitialAd? interstitial;
     public IRewardedAd? rewardedAd;

@@ -6,7 +6,8 @@ namespace Busline.Game.Ads;
 
 /// <summary>
 /// The ad test screen: nine immediate-mode buttons laid out from the window size, each one ad operation of
-/// the ad manager, and <see cref="ShowRectangleAd"/> for a button of the scene.
+/// the ad manager, and <see cref="ShowRectangleAd"/> / <see cref="HideRectangleAd"/> for buttons of the scene.
+/// The ad manager is found afresh each time, so the screen works whichever scene made it.
 /// </summary>
 public sealed class DemoScene : Component
 {
@@ -30,6 +31,9 @@ public sealed class DemoScene : Component
     }
 
     public void ShowRectangleAd() => Manager()?.RequestRectangle(AdPosition.BottomLeft);
+
+    /// <summary>Takes the rectangle away again (a button of the scene; the grid has no slot for it).</summary>
+    public void HideRectangleAd() => Manager()?.HideRectangleAd();
 
     private AdsPluginScript? Manager()
     {

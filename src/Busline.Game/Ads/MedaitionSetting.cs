@@ -1,3 +1,4 @@
+using Busline.Engine.Data;
 using Busline.Engine.Logging;
 using Busline.Services.Ads;
 using Busline.Services.Settings;
@@ -16,8 +17,8 @@ public static class MedaitionSetting
     private static List<string> _problems = new();
     private static bool _reported;
 
-    /// <summary>Where the settings are read from when nobody filled them first.</summary>
-    public static string SettingsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
+    /// <summary>Where the settings are read from when nobody filled them first; null: settings.json of the content folder.</summary>
+    public static string? SettingsPath { get; set; }
 
     public static string admobApId => Settings.admobApId;
     public static string admobBannerAdId => Settings.admobBannerAdId;
@@ -85,8 +86,11 @@ public static class MedaitionSetting
 
     private static (AdSettings, string?) ReadDefault()
     {
-        try { return (AdSettingsReader.ReadFile(SettingsPath), null); }
-        catch (SettingsException ex) { return (new AdSettings { Source = SettingsPath }, ex.Message); }
+        string path;
+        try { path = SettingsPath ?? Path.Combine(ContentPaths.FindRoot(), "settings.json"); }
+        catch (DirectoryNotFoundException ex) { return (new AdSettings(), "The ad settings cannot be read: " + ex.Message); }
+        try { return (AdSettingsReader.ReadFile(path), null); }
+        catch (SettingsException ex) { return (new AdSettings { Source = path }, ex.Message); }
     }
 
     private static void Fill((AdSettings Settings, string? Problem) read)
