@@ -64,6 +64,7 @@ internal sealed class AdWorld : IDisposable
         s.standIn.rewardType = "coins";
         s.houseAds.Add(new HouseAd { headline = "Ride the 42", advertiser = "Busline", store = "Depot", body = "Night buses.", icon = "ads/icon-bus.png", adChoicesLogo = "ads/adchoices.png" });
         s.houseAds.Add(new HouseAd { headline = "Garage sale", advertiser = "Busline Garage", store = "Garage", body = "Six buses.", icon = "ads/icon-garage.png", adChoicesLogo = "ads/adchoices.png" });
+        s.houseAds.Add(new HouseAd { headline = "Stunt season", advertiser = "Busline Events", store = "Arena", body = "Ramps.", icon = "ads/icon-route.png", adChoicesLogo = "ads/adchoices.png" });
         knobs?.Invoke(s.standIn);
         return s;
     }

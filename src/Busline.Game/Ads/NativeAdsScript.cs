@@ -1,4 +1,5 @@
 using Busline.Engine.Core;
+using Busline.Engine.Data;
 using Busline.Engine.UI;
 using Busline.Services.Ads;
 
@@ -9,7 +10,7 @@ namespace Busline.Game.Ads;
 /// ad-choices logo. It asks on creation and whenever it is enabled without an ad waiting; the panel stays
 /// transparent until an ad has arrived.
 /// </summary>
-public sealed class NativeAdsScript : Component
+public sealed class NativeAdsScript : Component, ISceneCheck
 {
     public UiCanvasGroup? nativeAdCanvas;
     public UiRawImage? nativeAdIconImage;
@@ -94,6 +95,18 @@ public sealed class NativeAdsScript : Component
         loader.Loaded -= HandleUnifiedNativeAdLoaded;
         loader.FailedToLoad -= HandleNativeAdFailedToLoad;
         _loaders.Remove(loader);
+    }
+
+    public void Check(SceneCheckContext ctx)
+    {
+        if (nativeAdCanvas == null) ctx.Report("nativeAdCanvas is not set");
+        if (nativeAdIconImage == null) ctx.Report("nativeAdIconImage is not set");
+        if (nativeAdChoicesAdImage == null) ctx.Report("nativeAdChoicesAdImage is not set");
+        if (nativeAdHeadingText == null) ctx.Report("nativeAdHeadingText is not set");
+        if (nativeAdAdvertiserText == null) ctx.Report("nativeAdAdvertiserText is not set");
+        if (nativeAdStoreText == null) ctx.Report("nativeAdStoreText is not set");
+        if (nativeAdBodyText == null) ctx.Report("nativeAdBodyText is not set");
+        if (Object.Get<UiCanvasGroup>() == null) ctx.Report("needs a canvas group on its own object");
     }
 
     private T Need<T>(T? widget, string what) where T : class =>
