@@ -201,4 +201,16 @@ public sealed class AdTestSceneTests : IDisposable
         _host.Tap(heading.Get<UiRect>()!.ScreenRect.Center);
         Assert.Equal(1, Ads.NativeTaps);
     }
+
+    [Fact]
+    public void The_ads_script_drives_every_flow_headless()
+    {
+        var transcript = new StringWriter();
+        var runner = new ScriptRunner(_host.Engine, new HeadlessFrameDriver(_host.Engine), transcript, _host.LogLines);
+        AdScriptCommands.Register(runner, _host.Engine);
+        var script = File.ReadAllText(Path.Combine(GameBoot.ContentRoot(), "..", "scripts", "ads.txt"));
+        int code = runner.Run(script, "ads.txt");
+        Assert.True(code == 0, transcript.ToString());
+        Assert.Contains("ad expect norectangle: ok", transcript.ToString());
+    }
 }
