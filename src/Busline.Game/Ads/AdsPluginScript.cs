@@ -1,5 +1,6 @@
 using System.Globalization;
 using Busline.Engine.Core;
+using Busline.Engine.Data;
 using Busline.Engine.UI;
 using Busline.Services;
 using Busline.Services.Ads;
@@ -12,7 +13,7 @@ namespace Busline.Game.Ads;
 /// first network and listens to the second network while it is enabled. Notifications arrive on the main thread
 /// at a frame start; each handler writes its line and does at most one more thing.
 /// </summary>
-public sealed class AdsPluginScript : Component
+public sealed class AdsPluginScript : Component, ISceneCheck
 {
     public const string ChartboostLocation = IInterstitialNetworkClient.DefaultLocation;
     public const string NoVideoToast = "Sorry! no Video is available Right Now Try again Later";
@@ -80,6 +81,12 @@ public sealed class AdsPluginScript : Component
     protected override void OnFirstRun()
     {
         if (!_duplicate) InitializeMobileAds();
+    }
+
+    /// <summary>The scene check reports build settings that are not of their forms.</summary>
+    public void Check(SceneCheckContext ctx)
+    {
+        foreach (var problem in MedaitionSetting.Problems) ctx.Report(problem);
     }
 
     // ---- start and requests ----------------------------------------------------------------------------

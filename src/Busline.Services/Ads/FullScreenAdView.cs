@@ -16,15 +16,18 @@ public sealed class FullScreenAdView
     private int _shownSecond = -1;
     private string _countdownText = "";
 
-    public FullScreenAdView(HouseAd creative, float videoSeconds)
+    public FullScreenAdView(HouseAd creative, float videoSeconds, string network = "")
     {
         Creative = creative;
+        Network = network;
         IsVideo = videoSeconds > 0f;
         Length = videoSeconds;
         Remaining = videoSeconds;
     }
 
     public HouseAd Creative { get; }
+    /// <summary>Which network shows the ad, written small under the card so a tester can tell them apart.</summary>
+    public string Network { get; }
     public bool IsVideo { get; }
     public float Length { get; }
     public float Remaining { get; private set; }
@@ -83,6 +86,8 @@ public sealed class FullScreenAdView
             into.Add(new OverlayItem(OverlayItemKind.Ring, ring, new Rgba(1f, 1f, 1f, 0.9f), Fill: Length > 0 ? Remaining / Length : 0f));
             into.Add(new OverlayItem(OverlayItemKind.Text, new UiRectangle(80 * k, 20 * k, 360 * k, 50 * k), Rgba.White, CountdownText(), 24 * k, TextAlign.Left));
         }
+        if (Network.Length > 0)
+            into.Add(new OverlayItem(OverlayItemKind.Text, new UiRectangle(card.X, card.Bottom + 4 * k, card.Width, 24 * k), new Rgba(1f, 1f, 1f, 0.6f), Network, 16 * k));
         var close = CloseRect(w, h);
         into.Add(new OverlayItem(OverlayItemKind.Panel, close, new Rgba(0.2f, 0.2f, 0.22f, 0.95f), CornerRadius: 10 * k));
         into.Add(new OverlayItem(OverlayItemKind.Text, close, Rgba.White, CloseLabel, 24 * k));

@@ -52,6 +52,9 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
         _queue.AddTicker(Tick);
     }
 
+    /// <summary>Written under this network's full-screen ads.</summary>
+    public const string NetworkCaption = "Interstitial network";
+
     public bool IsInitialized { get; private set; }
     public bool AutoCacheAds { get; private set; }
     public IReadOnlyList<DataUseConsent> Consents => _consents;
@@ -195,7 +198,7 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
             return;
         }
         if (video) VideoWillDisplay?.Invoke(location);
-        _view = new FullScreenAdView(slot.Creative, video ? _settings.standIn.rewardedVideoSeconds : 0f);
+        _view = new FullScreenAdView(slot.Creative, video ? _settings.standIn.rewardedVideoSeconds : 0f, NetworkCaption);
         _viewLocation = location;
         slot.State = SlotState.Empty;
         slot.Creative = null;
