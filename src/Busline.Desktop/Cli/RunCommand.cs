@@ -1,5 +1,7 @@
 using Busline.Desktop.Window;
+using Busline.Engine.Core;
 using Busline.Engine.Hosting;
+using Busline.Game.Ads;
 using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
 
@@ -28,7 +30,7 @@ public static class RunCommand
 
         if (o.Headless)
         {
-            var runner = new ScriptRunner(engine, new HeadlessFrameDriver(engine), output, memory);
+            var runner = Runner(engine, new HeadlessFrameDriver(engine), output, memory);
             var code = runner.Run(text, o.Script!);
             engine.Prefs.SaveAndFlush();
             return code;
@@ -43,11 +45,19 @@ public static class RunCommand
         }
         try
         {
-            var runner = new ScriptRunner(engine, new WindowFrameDriver(window), output, memory);
+            var runner = Runner(engine, new WindowFrameDriver(window), output, memory);
             var code = runner.Run(text, o.Script!);
             engine.Prefs.SaveAndFlush();
             return code;
         }
         finally { window.Dispose(); }
+    }
+
+    /// <summary>The script runner with the game's own commands added (the ad stand-ins').</summary>
+    private static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory)
+    {
+        var runner = new ScriptRunner(engine, driver, output, memory);
+        AdScriptCommands.Register(runner, engine);
+        return runner;
     }
 }
