@@ -61,6 +61,29 @@ public class HeadlessCommandTests : IDisposable
     }
 
     [Fact]
+    public void Check_lists_the_broken_scene_and_exits_1()
+    {
+        var content = Path.Combine(_dir.FullName, "content");
+        CopyFolder(Busline.Game.Foundation.GameBoot.ContentRoot(), content);
+        var scene = Path.Combine(content, "scenes", "ShowcaseSecond.scene.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"UiText\"", "\"NoSuchWidget\""));
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "check" }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        Assert.True(code == CommandLine.Failed, output);
+        Assert.Contains("problem", output);
+        Assert.Contains("NoSuchWidget", output);
+        Assert.Contains("ShowcaseSecond", output);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    [Fact]
     public void Bench_prints_load_time_fps_and_allocation_per_scene()
     {
         var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20");

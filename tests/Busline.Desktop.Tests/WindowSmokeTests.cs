@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Busline.Desktop.Window;
 using Raylib_cs;
 
@@ -63,25 +62,8 @@ public class WindowSmokeTests : IDisposable
         return path;
     }
 
-    private (int Code, string Output) RunBusline(string script, bool headless)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "busline.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _dir.FullName,
-        };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("run");
-        psi.ArgumentList.Add(script);
-        if (headless) psi.ArgumentList.Add("--headless");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, stdout + "\n(timed out)"); }
-        return (p.ExitCode, stdout + stderr.Result);
-    }
+    private (int Code, string Output) RunBusline(string script, bool headless) =>
+        BuslineProcess.Run(_dir.FullName, headless ? new[] { "run", script, "--headless" } : new[] { "run", script });
 
     private static unsafe (int Distinct, double Commonest) ColourStats(string png)
     {
