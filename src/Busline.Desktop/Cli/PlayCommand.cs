@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Busline.Desktop.Window;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
@@ -38,7 +39,16 @@ public static class PlayCommand
                 errors.WriteLine($"busline: screenshot failed: {error}");
                 return CommandLine.Failed;
             }
-            while (!window.CloseRequested) window.Frame(Raylib.GetFrameTime());
+            // Ctrl+C and a polite kill end the game like closing the window does: saved, then out.
+            bool stop = false;
+            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
+            Console.CancelKeyPress += onCancel;
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+            try
+            {
+                while (!window.CloseRequested && !Volatile.Read(ref stop)) window.Frame(Raylib.GetFrameTime());
+            }
+            finally { Console.CancelKeyPress -= onCancel; }
             return CommandLine.Ok;
         }
         finally
