@@ -21,7 +21,7 @@ public sealed class MeshLibrary : IDisposable
         _modelFolder = modelFolder;
         _log = log;
         Box = UnitMesh.FromRaylib(Raylib.GenMeshCube(1f, 1f, 1f));
-        Sphere = UnitMesh.FromRaylib(Raylib.GenMeshSphere(0.5f, 16, 24));
+        Sphere = UnitMesh.FromRaylib(Raylib.GenMeshSphere(0.5f, 10, 16));
         Cylinder = UnitMesh.FromRaylib(Raylib.GenMeshCylinder(0.5f, 1f, 24));
         Plane = UnitMesh.FromRaylib(Raylib.GenMeshPlane(1f, 1f, 1, 1));
         Wedge = BuildWedge();

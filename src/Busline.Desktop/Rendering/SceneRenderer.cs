@@ -82,13 +82,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         int calls = 0;
 
+        var view = new ViewCone(camera.Position, camera.Target - camera.Position, camera.FovY,
+            (float)Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1), Math.Max(cam.farPlane, cam.nearPlane + 1f));
         SetColour(Color.White);
         _shader.SetLit(true);
-        for (int i = 0; i < _batch.Lit.Count; i++) { Raylib.DrawMesh(_batch.Lit[i], _material, Matrix4x4.Identity); calls++; }
+        calls += DrawChunks(_batch.Lit, view);
         _shader.SetLit(false);
-        for (int i = 0; i < _batch.Unlit.Count; i++) { Raylib.DrawMesh(_batch.Unlit[i], _material, Matrix4x4.Identity); calls++; }
+        calls += DrawChunks(_batch.Unlit, view);
 
-        for (int i = 0; i < _dynamic.Count; i++) calls += DrawRenderer(_dynamic[i], _dynamicWorld[i]);
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var w = _dynamicWorld[i];
+            if (r.shape != MeshShape.Model && !view.Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
+            calls += DrawRenderer(r, w);
+        }
 
         Rlgl.SetCullFace(1);
         DrawBursts(camera);
@@ -96,6 +104,28 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         LastDrawCalls = calls;
+    }
+
+    private int DrawChunks(IReadOnlyList<StaticBatch.Chunk> chunks, ViewCone view)
+    {
+        int calls = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!view.Sees(c.Centre, c.Radius)) continue;
+            Raylib.DrawMesh(c.Mesh, _material, Matrix4x4.Identity);
+            calls++;
+        }
+        return calls;
+    }
+
+    /// <summary>Half the diagonal of the renderer's size, times the largest scale of its world matrix.</summary>
+    private static float BoundingRadius(Vector3 size, Matrix4x4 w)
+    {
+        float sx = new Vector3(w.M11, w.M12, w.M13).Length();
+        float sy = new Vector3(w.M21, w.M22, w.M23).Length();
+        float sz = new Vector3(w.M31, w.M32, w.M33).Length();
+        return 0.5f * size.Length() * MathF.Max(sx, MathF.Max(sy, sz)) + 0.01f;
     }
 
     private int DrawRenderer(MeshRenderer r, Matrix4x4 world)
