@@ -13,7 +13,7 @@ namespace Busline.Desktop.Audio;
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<string, Sound?> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<SoundSource, Sound> _voices = new();
+    private readonly Dictionary<SoundSource, (string Clip, Sound Voice)> _voices = new();
     private readonly List<SoundSource> _looping = new();
     private readonly string _folder;
     private readonly Log _log;
@@ -36,11 +36,15 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Play(SoundSource source)
     {
         if (_silent != null) { _silent.Play(source); return; }
-        if (!_voices.TryGetValue(source, out var voice))
+        Sound voice;
+        if (_voices.TryGetValue(source, out var known) && known.Clip == source.clip) voice = known.Voice;
+        else
         {
+            // First play, or the source was given another clip since.
+            if (_voices.Remove(source, out var old)) { Raylib.StopSound(old.Voice); Raylib.UnloadSoundAlias(old.Voice); }
             if (Clip(source.clip) is not { } clip) return;
             voice = Raylib.LoadSoundAlias(clip);
-            _voices[source] = voice;
+            _voices[source] = (source.clip, voice);
         }
         Raylib.SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
         Raylib.PlaySound(voice);
@@ -51,14 +55,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (_silent != null) { _silent.Stop(source); return; }
         _looping.Remove(source);
-        if (_voices.TryGetValue(source, out var voice)) Raylib.StopSound(voice);
+        if (_voices.TryGetValue(source, out var v)) Raylib.StopSound(v.Voice);
     }
 
     public bool IsPlaying(SoundSource source)
     {
         if (_silent != null) return _silent.IsPlaying(source);
         if (_looping.Contains(source)) return true;
-        return _voices.TryGetValue(source, out var voice) && Raylib.IsSoundPlaying(voice);
+        return _voices.TryGetValue(source, out var v) && Raylib.IsSoundPlaying(v.Voice);
     }
 
     public void SetMasterVolume(float volume)
@@ -73,15 +77,15 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             var s = _looping[i];
             if (s.IsDestroyed) { _looping.RemoveAt(i); continue; }
-            if (_voices.TryGetValue(s, out var voice) && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+            if (_voices.TryGetValue(s, out var v) && !Raylib.IsSoundPlaying(v.Voice)) Raylib.PlaySound(v.Voice);
         }
         // Sources of a scene that left no longer play; free their voices.
         if (_voices.Count > 0 && _voices.Count > _looping.Count)
-            foreach (var (src, voice) in _voices)
+            foreach (var (src, v) in _voices)
                 if (src.IsDestroyed)
                 {
-                    Raylib.StopSound(voice);
-                    Raylib.UnloadSoundAlias(voice);
+                    Raylib.StopSound(v.Voice);
+                    Raylib.UnloadSoundAlias(v.Voice);
                     _voices.Remove(src);
                     break;
                 }
@@ -137,7 +141,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Dispose()
     {
         _silent?.Dispose();
-        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v);
+        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Voice);
         _voices.Clear();
         foreach (var c in _clips.Values) if (c is { } s) Raylib.UnloadSound(s);
         _clips.Clear();

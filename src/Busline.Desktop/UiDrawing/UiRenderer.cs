@@ -75,7 +75,13 @@ public sealed class UiRenderer : IDisposable
             }
         }
         var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) DrawTree(t.Child(i).Object, scale, rect, false);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.Child(i).Object;
+            // A canvas inside a canvas is drawn on its own, in its sort order.
+            if (child.Get<UiCanvas>() != null) continue;
+            DrawTree(child, scale, rect, false);
+        }
     }
 
     // ---- images -----------------------------------------------------------------------------------------
