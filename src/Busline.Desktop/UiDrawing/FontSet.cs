@@ -4,24 +4,37 @@ using Raylib_cs;
 namespace Busline.Desktop.UiDrawing;
 
 /// <summary>
-/// The UI font (DejaVu Sans, regular and bold) rasterised at several pixel sizes, so any text size is
-/// drawn from an atlas at or just above it and stays crisp. Latin-1 plus the few signs the game shows.
+/// The UI font (DejaVu Sans, regular and bold), Latin-1 plus the few signs the game shows. Text is drawn
+/// from an atlas rasterised at its own whole pixel size, so it is crisp at every size; a size seen for the
+/// first time is rasterised then (at most two a frame, so resizing the window does not stall), and until
+/// then the nearest larger standard atlas stands in.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = { 14, 18, 24, 32, 44, 60, 84, 120 };
-    private readonly Font[] _regular = new Font[Sizes.Length];
-    private readonly Font[] _bold = new Font[Sizes.Length];
+    private static readonly int[] Standard = { 14, 18, 24, 32, 44, 60, 84, 120 };
+    private const int MaxExactSizes = 48;
+    private const int MaxLoadsPerFrame = 2;
+    private const int Largest = 160;
+
+    private readonly Font[] _regular = new Font[Standard.Length];
+    private readonly Font[] _bold = new Font[Standard.Length];
+    private readonly Dictionary<int, Font> _exactRegular = new(), _exactBold = new();
+    private readonly int[] _codepoints = Codepoints();
+    private readonly string _regularPath, _boldPath;
+    private long _frame = -1;
+    private int _loadsThisFrame;
 
     public FontSet(string fontFolder)
     {
-        var codepoints = Codepoints();
-        var regular = Path.Combine(fontFolder, "DejaVuSans.ttf");
-        var bold = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        for (int i = 0; i < Sizes.Length; i++)
+        _regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        _boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(_boldPath)) _boldPath = _regularPath;
+        for (int i = 0; i < Standard.Length; i++)
         {
-            _regular[i] = Load(regular, Sizes[i], codepoints);
-            _bold[i] = File.Exists(bold) ? Load(bold, Sizes[i], codepoints) : _regular[i];
+            _regular[i] = Load(_regularPath, Standard[i]);
+            _bold[i] = Load(_boldPath, Standard[i]);
+            _exactRegular[Standard[i]] = _regular[i];
+            _exactBold[Standard[i]] = _bold[i];
         }
         HasTrueType = _regular[0].GlyphCount > 100;
     }
@@ -29,18 +42,36 @@ public sealed class FontSet : IDisposable
     /// <summary>False when the TTF file was missing and raylib's small built-in font stands in.</summary>
     public bool HasTrueType { get; }
 
+    /// <summary>Call once a frame; it resets the budget for rasterising new sizes.</summary>
+    public void BeginFrame(long frame)
+    {
+        if (frame == _frame) return;
+        _frame = frame;
+        _loadsThisFrame = 0;
+    }
+
     public Font For(float pixelSize, bool bold)
     {
+        int size = Math.Clamp((int)MathF.Round(pixelSize), 6, Largest);
+        var exact = bold ? _exactBold : _exactRegular;
+        if (exact.TryGetValue(size, out var font)) return font;
+        if (HasTrueType && exact.Count < MaxExactSizes + Standard.Length && _loadsThisFrame < MaxLoadsPerFrame)
+        {
+            _loadsThisFrame++;
+            font = Load(bold ? _boldPath : _regularPath, size);
+            exact[size] = font;
+            return font;
+        }
         var set = bold ? _bold : _regular;
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize - 0.5f) return set[i];
+        for (int i = 0; i < Standard.Length; i++)
+            if (Standard[i] >= size) return set[i];
         return set[^1];
     }
 
-    private static Font Load(string path, int size, int[] codepoints)
+    private Font Load(string path, int size)
     {
         if (!File.Exists(path)) return Raylib.GetFontDefault();
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
@@ -66,7 +97,9 @@ public sealed class FontSet : IDisposable
     public void Dispose()
     {
         var seen = new HashSet<uint>();
-        foreach (var f in _regular.Concat(_bold))
+        foreach (var f in _exactRegular.Values.Concat(_exactBold.Values))
             if (f.Texture.Id != 0 && f.GlyphCount > 100 && seen.Add(f.Texture.Id)) Raylib.UnloadFont(f);
+        _exactRegular.Clear();
+        _exactBold.Clear();
     }
 }

@@ -30,6 +30,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(GameEngine engine)
     {
+        _fonts.BeginFrame(engine.Clock.FrameCount);
         var canvases = engine.Ui.Canvases();
         for (int i = 0; i < canvases.Count; i++)
         {
