@@ -17,7 +17,6 @@ public sealed class DesktopInput
     private const float StickDeadZone = 0.15f;
 
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
-    private bool _backFromPad;
 
     public void Update(InputState input)
     {
@@ -26,11 +25,10 @@ public sealed class DesktopInput
             var (from, to) = Keys[i];
             bool down = Raylib.IsKeyDown(from);
             if (down && !input.IsHeld(to)) input.Press(to);
-            else if (!down && input.IsHeld(to) && !(to == Key.Back && _backFromPad)) input.Release(to);
+            else if (!down && input.IsHeld(to)) input.Release(to);
         }
         bool escape = Raylib.IsKeyDown(KeyboardKey.Escape);
         bool padBack = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
-        _backFromPad = padBack;
         if (escape || padBack) { if (!input.IsHeld(Key.Back)) input.Press(Key.Back); }
         else if (input.IsHeld(Key.Back)) input.Release(Key.Back);
 

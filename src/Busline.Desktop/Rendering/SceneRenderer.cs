@@ -99,8 +99,13 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetCullFace(1);
+        // Glows and particles are seen through each other: test depth, do not write it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         DrawBursts(camera);
         DrawFlares(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         LastDrawCalls = calls;
