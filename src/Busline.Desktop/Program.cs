@@ -1,4 +1,5 @@
 using Busline.Desktop.Cli;
+using Busline.Engine.Data;
 
 namespace Busline.Desktop;
 
@@ -14,15 +15,24 @@ public static class Program
             errors.WriteLine($"busline: {o.Error}. See busline --help.");
             return CommandLine.Usage;
         }
-        return o.Command switch
+        try
         {
-            CommandKind.Help => WriteHelp(output),
-            CommandKind.Play => PlayCommand.Run(o, output, errors),
-            CommandKind.Check => CheckCommand.Run(output, errors),
-            CommandKind.Bench => BenchCommand.Run(o, output, errors),
-            CommandKind.Run => RunCommand.Run(o, output, errors),
-            _ => CommandLine.Usage,
-        };
+            return o.Command switch
+            {
+                CommandKind.Help => WriteHelp(output),
+                CommandKind.Play => PlayCommand.Run(o, output, errors),
+                CommandKind.Check => CheckCommand.Run(output, errors),
+                CommandKind.Bench => BenchCommand.Run(o, output, errors),
+                CommandKind.Run => RunCommand.Run(o, output, errors),
+                _ => CommandLine.Usage,
+            };
+        }
+        catch (Exception ex) when (ex is DirectoryNotFoundException or SceneDataException)
+        {
+            // No content folder, or a build list that cannot be read: nothing to play.
+            errors.WriteLine($"busline: {ex.Message}");
+            return CommandLine.Failed;
+        }
     }
 
     private static int WriteHelp(TextWriter output)
