@@ -65,7 +65,7 @@ public sealed class SceneObject
 
     public Component Add(Component component)
     {
-        if (component.Object != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.Object.Path}.");
+        if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.Object.Path}.");
         component.Attach(this);
         _components.Add(component);
         if (Scene is { IsLive: true } && ActiveInHierarchy) component.Activate();

@@ -66,7 +66,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3Axes.Up, Rotation);
 
     /// <summary>Lossy world scale (ignores skew), good enough for sizing colliders and meshes.</summary>
     public Vector3 WorldScale
@@ -100,7 +100,7 @@ public sealed class Transform
     {
         var dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = LookRotation(dir, Vector3.UnitY);
+        Rotation = LookRotation(dir, Vector3Axes.Up);
     }
 
     /// <summary>Direct child by name, or a slash-separated path of names below this one.</summary>
@@ -203,7 +203,7 @@ public sealed class Transform
     {
         const float d2r = MathF.PI / 180f;
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * d2r);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * d2r);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3Axes.Up, degrees.Y * d2r);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * d2r);
         return Quaternion.Normalize(qy * qx * qz);
     }

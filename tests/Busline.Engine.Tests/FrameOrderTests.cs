@@ -1,0 +1,186 @@
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.UI;
+
+namespace Busline.Engine.Tests;
+
+public class FrameOrderTests
+{
+    private static (HeadlessHost Host, Probe Probe) OneProbe()
+    {
+        Probe? probe = null;
+        var host = HeadlessHost.ForCode(("Only", scene =>
+        {
+            var o = scene.Create("Thing");
+            probe = o.Add<Probe>();
+        }));
+        host.Load("Only");
+        return (host, probe!);
+    }
+
+    [Fact]
+    public void HooksRunInTheDocumentedOrder()
+    {
+        var (host, p) = OneProbe();
+        using var _ = host;
+        Assert.Equal(new[] { "p.created", "p.enabled" }, p.Journal);
+        p.Journal.Clear();
+
+        p.CallLater(nameof(Probe.Delayed), 0f);
+        p.StartSequence(p.Seq()); // runs to its first wait at once
+        p.Journal.Clear();
+        host.FrameTime = 0.05f;   // two whole fixed steps and a bit
+        host.Step();
+
+        Assert.Equal(new[] { "p.firstrun", "p.fixed", "p.fixed", "p.frame", "p.delayed", "p.seq", "p.after", "p.gui" }, p.Journal);
+    }
+
+    [Fact]
+    public void PointerClickRunsBeforeFirstRunAndBindingsRunInOrder()
+    {
+        Probe? a = null, b = null;
+        using var host = HeadlessHost.ForCode(("Ui", scene =>
+        {
+            var canvas = scene.Create("Canvas");
+            canvas.Add<UiCanvas>();
+            var button = new SceneObject("Button");
+            button.Transform.SetParent(canvas.Transform);
+            var rect = button.Add<UiRect>();
+            rect.size = new(200, 100);
+            button.Add<UiImage>();
+            var ui = button.Add<UiButton>();
+            var holder = scene.Create("Holder");
+            a = holder.Add<Probe>(); a.Label = "a";
+            b = holder.Add<Probe>(); b.Label = "b";
+            ui.onClick.Add(new ClickBinding(b, nameof(Probe.Clicked)));
+            ui.onClick.Add(new ClickBinding(a, nameof(Probe.Poke), 2.5));
+        }));
+        host.Load("Ui");
+        a!.Journal.Clear();
+        b!.Journal.Clear();
+        var shared = new List<string>();
+        a.Journal = shared; b.Journal = shared;
+
+        host.Tap(new System.Numerics.Vector2(640, 360));
+
+        Assert.Equal("a.firstrun", shared[0]);
+        int click = shared.IndexOf("b.click");
+        Assert.True(click > 0, string.Join(",", shared));
+        Assert.Equal("a.poke 2.5", shared[click + 1]);
+    }
+
+    [Fact]
+    public void AFrameRunsAtMostFiveFixedStepsAndDropsTheRest()
+    {
+        var (host, p) = OneProbe();
+        using var _ = host;
+        host.Step();
+        p.Journal.Clear();
+        host.Engine.Clock.MaxFrameTime = 10f;
+        host.Engine.RunFrame(1.0f); // fifty steps' worth
+        Assert.Equal(5, p.Journal.Count(j => j == "p.fixed"));
+        p.Journal.Clear();
+        host.Engine.RunFrame(0.02f);
+        Assert.Equal(1, p.Journal.Count(j => j == "p.fixed"));
+    }
+
+    [Theory]
+    [InlineData(1.0f, 50)]
+    [InlineData(0.5f, 25)]
+    [InlineData(0.2f, 10)]
+    [InlineData(0f, 0)]
+    public void FixedStepsFollowScaledTime(float scale, int expected)
+    {
+        var (host, p) = OneProbe();
+        using var _ = host;
+        host.Step();
+        p.Journal.Clear();
+        host.Engine.Clock.TimeScale = scale;
+        host.FrameTime = 0.01f;
+        host.Step(100);
+        Assert.InRange(p.Journal.Count(j => j == "p.fixed"), expected - 1, expected + 1);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringAFrameJoinsAtTheNextBoundary()
+    {
+        var (host, p) = OneProbe();
+        using var _ = host;
+        host.Step();
+        var late = p.Object.Add<Probe>();
+        late.Label = "late";
+        late.Journal = p.Journal;
+        p.Journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "late.firstrun", "p.frame", "late.frame" }, p.Journal.Where(j => j.EndsWith("firstrun") || j.EndsWith("frame")));
+    }
+
+    [Fact]
+    public void InactiveObjectsAreCreatedWhenFirstSwitchedOn()
+    {
+        Probe? p = null;
+        using var host = HeadlessHost.ForCode(("S", scene =>
+        {
+            var parent = scene.Create("Parent");
+            parent.SetActive(false);
+            var child = new SceneObject("Child");
+            child.Transform.SetParent(parent.Transform);
+            p = child.Add<Probe>();
+        }));
+        host.Load("S");
+        host.Step(3);
+        Assert.Empty(p!.Journal);
+
+        host.Engine.FindPath("/Parent")!.SetActive(true);
+        Assert.Equal(new[] { "p.created", "p.enabled" }, p.Journal);
+        host.Step();
+        Assert.Contains("p.firstrun", p.Journal);
+        host.Engine.FindPath("/Parent")!.SetActive(false);
+        Assert.Equal("p.disabled", p.Journal[^1]);
+        p.Journal.Clear();
+        host.Step(2);
+        Assert.Empty(p.Journal);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        var (host, p) = OneProbe();
+        using var _ = host;
+        host.Step();
+        p.Object.Destroy();
+        Assert.False(p.Object.IsDestroyed);
+        Assert.NotNull(host.Engine.FindObject("Thing"));
+        p.Journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "p.frame", "p.after", "p.gui", "p.disabled", "p.destroyed" }, p.Journal.Where(j => j != "p.fixed"));
+        Assert.Null(host.Engine.FindObject("Thing"));
+    }
+
+    private sealed class Thrower : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() { Frames++; throw new InvalidOperationException("boom"); }
+    }
+
+    [Fact]
+    public void AFailingHookIsLoggedOnceAndTheGameGoesOn()
+    {
+        Thrower? t = null;
+        Probe? p = null;
+        using var host = HeadlessHost.ForCode(("S", scene =>
+        {
+            var o = scene.Create("Bad");
+            t = o.Add<Thrower>();
+            p = scene.Create("Good").Add<Probe>();
+        }));
+        host.Load("S");
+        host.Step(10);
+        Assert.Equal(10, t!.Frames);
+        Assert.Equal(10, p!.Journal.Count(j => j == "p.frame"));
+        var errors = host.LogLines.LinesAt(Logging.LogLevel.Error);
+        var line = Assert.Single(errors);
+        Assert.Contains("Thrower.frame failed on /Bad", line);
+        Assert.Contains("boom", line);
+    }
+}

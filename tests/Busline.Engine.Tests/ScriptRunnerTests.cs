@@ -1,0 +1,137 @@
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.UI;
+
+namespace Busline.Engine.Tests;
+
+public class ScriptRunnerTests
+{
+    private sealed class Menu : Component
+    {
+        public UiText? status;
+        public void Play()
+        {
+            Prefs.SetInt("SelectedMode", 2);
+            status!.text = "Playing";
+            Log.Info("Play pressed");
+            Engine.Scenes.Load("Second");
+        }
+        public void Pause() => Clock.TimeScale = 0f;
+    }
+
+    private static HeadlessHost Host()
+    {
+        var host = HeadlessHost.ForCode(
+            ("Menu", s =>
+            {
+                var canvas = s.Create("Canvas");
+                canvas.Add<UiCanvas>();
+                var menu = s.Create("Menu").Add<Menu>();
+                var status = new SceneObject("Status");
+                status.Transform.SetParent(canvas.Transform);
+                status.Add<UiRect>();
+                menu.status = status.Add<UiText>();
+                menu.status.text = "Ready";
+                var play = new SceneObject("Play");
+                play.Transform.SetParent(canvas.Transform);
+                play.Add<UiRect>().position = new(0, 200);
+                play.Add<UiImage>();
+                play.Add<UiButton>().onClick.Add(new ClickBinding(menu, nameof(Menu.Play)));
+                var label = new SceneObject("Label");
+                label.Transform.SetParent(play.Transform);
+                label.Add<UiRect>();
+                label.Add<UiText>().text = "Play";
+                var hidden = new SceneObject("Hidden");
+                hidden.Transform.SetParent(canvas.Transform);
+                hidden.SetActive(false);
+            }),
+            ("Second", s => s.Create("Arrived")));
+        host.Load("Menu");
+        return host;
+    }
+
+    private static (int Code, string Transcript) Run(HeadlessHost host, string script)
+    {
+        var w = new StringWriter();
+        var runner = new ScriptRunner(host.Engine, new HeadlessFrameDriver(host.Engine), w, host.LogLines);
+        return (runner.Run(script, "test.script"), w.ToString());
+    }
+
+    [Fact]
+    public void APassingScriptExitsZeroWithOneLinePerCommand()
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, """
+            # the menu, then play
+            expect scene Menu
+            expect text /Canvas/Status "Ready"
+            expect inactive Hidden
+            pref set Coins int 40
+            wait 0.5
+            click "Play"          # by label
+            expect scene Second
+            expect pref SelectedMode 2
+            expect pref Coins 40
+            expect log "Play pressed"
+            expect active Arrived
+            screenshot shot.png
+            """);
+        Assert.True(code == 0, transcript);
+        Assert.Equal(12, transcript.Split('\n').Count(l => l.EndsWith(": ok")));
+        Assert.Contains("skipped: headless run", transcript);
+        Assert.Contains("12 passed, 0 failed", transcript);
+    }
+
+    [Theory]
+    [InlineData("expect scene Second", "running scene is Menu")]
+    [InlineData("expect pref Missing 1", "Missing is not set")]
+    [InlineData("click /Canvas/Nope", "no object /Canvas/Nope")]
+    [InlineData("click Hidden", "inactive")]
+    [InlineData("click /Canvas/Status", "not a button")]
+    [InlineData("expect text /Canvas/Status \"Other\"", "text is \"Ready\"")]
+    [InlineData("expect timescale 0.5", "time scale is 1")]
+    [InlineData("expect log \"never\"", "no such line")]
+    [InlineData("scene Atlantis", "not in the build list")]
+    public void AFailedExpectationExitsOneAndSaysWhy(string line, string why)
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, line + "\nexpect scene Menu\n");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL: ", transcript);
+        Assert.Contains(why, transcript);
+        Assert.Contains("1 passed, 1 failed", transcript); // later lines still run
+    }
+
+    [Theory]
+    [InlineData("fly away")]
+    [InlineData("frames")]
+    [InlineData("frames -3")]
+    [InlineData("wait soon")]
+    [InlineData("pref set K number 3")]
+    [InlineData("pref set K int 3.5")]
+    [InlineData("key NoSuchKey")]
+    [InlineData("expect weather sunny")]
+    [InlineData("click \"unclosed")]
+    public void AWrongScriptExitsTwoBeforeRunningAnything(string bad)
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, "pref set Ran int 1\n" + bad);
+        Assert.Equal(2, code);
+        Assert.Contains("line 2", transcript);
+        Assert.False(host.Prefs.TryGet("Ran", out _));
+    }
+
+    [Fact]
+    public void AClickOnACoveredButtonFailsLikeItWouldForAPerson()
+    {
+        using var host = Host();
+        var canvas = host.Engine.FindPath("/Canvas")!;
+        var cover = new SceneObject("Cover");
+        cover.Transform.SetParent(canvas.Transform);
+        cover.Add<UiRect>().size = new(1280, 720);
+        cover.Add<UiImage>();
+        var (code, transcript) = Run(host, "click \"Play\"");
+        Assert.Equal(1, code);
+        Assert.Contains("taken by /Canvas/Cover", transcript);
+    }
+}

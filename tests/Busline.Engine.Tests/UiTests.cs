@@ -1,0 +1,197 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Hosting;
+using Busline.Engine.UI;
+
+namespace Busline.Engine.Tests;
+
+public class UiTests
+{
+    private sealed class Counter : Component
+    {
+        public int Clicks;
+        public void Hit() => Clicks++;
+    }
+
+    private static SceneObject Widget(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 pos = default)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform);
+        var r = o.Add<UiRect>();
+        r.anchorMin = r.anchorMax = anchor;
+        r.size = size;
+        r.position = pos;
+        o.Add<UiImage>();
+        return o;
+    }
+
+    private static (HeadlessHost, Counter) Screen(Action<SceneObject, Counter> extra)
+    {
+        Counter? c = null;
+        var host = HeadlessHost.ForCode(("Ui", s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.Add<UiCanvas>();
+            c = s.Create("Logic").Add<Counter>();
+            var b = Widget(canvas, "Play", new(0.5f, 0.5f), new(200, 80));
+            b.Add<UiButton>().onClick.Add(new ClickBinding(c, nameof(Counter.Hit)));
+            var label = new SceneObject("Label");
+            label.Transform.SetParent(b.Transform);
+            label.Add<UiRect>();
+            label.Add<UiText>().text = "Play";
+            extra(canvas, c);
+        }));
+        host.Load("Ui");
+        host.Step();
+        return (host, c!);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(640, 720, 0.70710677f)] // halfway (in log space) between width 0.5 and height 1
+    public void CanvasScalesWithTheWindow(int w, int h, float scale)
+    {
+        var (host, _) = Screen((_, _) => { });
+        using var __ = host;
+        host.Engine.ScreenWidth = w;
+        host.Engine.ScreenHeight = h;
+        var rect = host.Engine.FindPath("/Canvas/Play")!.Get<UiRect>()!.ScreenRect;
+        Assert.Equal(200 * scale, rect.Width, 3);
+        Assert.Equal(w / 2f, rect.Center.X, 3);
+        Assert.Equal(h / 2f, rect.Center.Y, 3);
+    }
+
+    [Fact]
+    public void AnchorsPlaceRectanglesInTheirParent()
+    {
+        var (host, _) = Screen((canvas, _) =>
+        {
+            var corner = Widget(canvas, "Corner", new(1, 0), new(100, 50));
+            corner.Get<UiRect>()!.pivot = new(1, 0);
+            var stretch = Widget(canvas, "Bar", Vector2.Zero, new(-20, 0));
+            var r = stretch.Get<UiRect>()!;
+            r.anchorMax = new(1, 0);
+            r.size = new(-20, 40);
+            r.pivot = new(0.5f, 0);
+        });
+        using var __ = host;
+        Assert.Equal(new UiRectangle(1180, 0, 100, 50), host.Engine.FindPath("/Canvas/Corner")!.Get<UiRect>()!.ScreenRect);
+        Assert.Equal(new UiRectangle(10, 0, 1260, 40), host.Engine.FindPath("/Canvas/Bar")!.Get<UiRect>()!.ScreenRect);
+    }
+
+    [Fact]
+    public void ThePointerClicksTheTopmostWidgetOnly()
+    {
+        var (host, c) = Screen((_, _) => { });
+        using var __ = host;
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, c.Clicks);
+
+        host.Tap(new Vector2(100, 100)); // nothing there
+        Assert.Equal(1, c.Clicks);
+
+        // a panel drawn later covers the button
+        var canvas = host.Engine.FindPath("/Canvas")!;
+        Widget(canvas, "Cover", new(0.5f, 0.5f), new(400, 400));
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, c.Clicks);
+        Assert.Equal("/Canvas/Cover", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+    }
+
+    [Fact]
+    public void ReleasingOutsideTheButtonDoesNotClick()
+    {
+        var (host, c) = Screen((_, _) => { });
+        using var __ = host;
+        host.Engine.Input.PointerDown(new Vector2(640, 360));
+        host.Step();
+        Assert.True(host.Engine.FindPath("/Canvas/Play")!.Get<UiButton>()!.IsPressed);
+        host.Engine.Input.MovePointer(new Vector2(10, 10));
+        host.Engine.Input.PointerUp(new Vector2(10, 10));
+        host.Step();
+        Assert.Equal(0, c.Clicks);
+    }
+
+    [Fact]
+    public void ButtonsThatCannotBeClickedSayWhy()
+    {
+        var (host, c) = Screen((canvas, _) => canvas.Add<UiCanvasGroup>());
+        using var __ = host;
+        var play = host.Engine.FindPath("/Canvas/Play")!;
+        Assert.Same(play, host.Engine.Ui.Resolve("\"Play\"", out _));
+
+        play.Get<UiButton>()!.interactable = false;
+        Assert.False(host.Engine.Ui.Click(play, out var why));
+        Assert.Contains("not interactable", why);
+        host.Tap(new Vector2(640, 360));
+
+        play.Get<UiButton>()!.interactable = true;
+        host.Engine.FindPath("/Canvas")!.Get<UiCanvasGroup>()!.interactable = false;
+        host.Tap(new Vector2(640, 360));
+
+        play.SetActive(false);
+        Assert.Contains("inactive", host.Engine.Ui.ClickProblem(play));
+        Assert.Null(host.Engine.Ui.Resolve("\"Play\"", out var notFound));
+        Assert.Contains("no active button", notFound);
+        Assert.Equal(0, c.Clicks);
+    }
+
+    [Fact]
+    public void PointerTriggersGetDownDragAndUpInOrder()
+    {
+        var events = new List<string>();
+        var (host, _) = Screen((canvas, _) =>
+        {
+            var wheel = Widget(canvas, "Wheel", new(0.2f, 0.8f), new(200, 200));
+            var t = wheel.Add<UiPointerTriggers>();
+            t.Down += e => events.Add($"down {e.Position.X}");
+            t.Dragged += e => events.Add($"drag {e.Delta.X}");
+            t.Up += e => events.Add($"up {e.Position.X}");
+        });
+        using var __ = host;
+        host.Engine.Input.PointerDown(new Vector2(256, 576));
+        host.Step();
+        host.Engine.Input.MovePointer(new Vector2(276, 576));
+        host.Step();
+        host.Engine.Input.MovePointer(new Vector2(286, 576));
+        host.Engine.Input.PointerUp(new Vector2(286, 576));
+        host.Step();
+        Assert.Equal(new[] { "down 256", "drag 20", "drag 10", "up 286" }, events);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void FillAmountIsClamped(float set, float read)
+    {
+        var image = new UiImage { fillAmount = set };
+        Assert.Equal(read, image.fillAmount);
+    }
+
+    private sealed class GuiScreen : Component
+    {
+        public int Pressed;
+        protected internal override void OnImmediateGui(ImmediateGui gui)
+        {
+            if (gui.Button(new UiRectangle(10, 10, 200, 50), "Show banner")) Pressed++;
+        }
+    }
+
+    [Fact]
+    public void ImmediateButtonsAnswerThePointerAndTheirLabel()
+    {
+        GuiScreen? g = null;
+        using var host = HeadlessHost.ForCode(("G", s => g = s.Create("G").Add<GuiScreen>()));
+        host.Load("G");
+        host.Step();
+        host.Tap(new Vector2(50, 30));
+        Assert.Equal(1, g!.Pressed);
+        host.Click("\"Show banner\"");
+        Assert.Equal(2, g.Pressed);
+        host.Tap(new Vector2(500, 500));
+        Assert.Equal(2, g.Pressed);
+    }
+}
