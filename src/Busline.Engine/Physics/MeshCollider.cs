@@ -65,6 +65,14 @@ public sealed class MeshCollider : Collider
                 new(-h.X, h.Y, h.Z), new(h.X, h.Y, h.Z),       // top of the back
             };
             tris = new[] { 0, 4, 2, 1, 3, 5, 0, 1, 5, 0, 5, 4, 2, 4, 5, 2, 5, 3, 0, 2, 3, 0, 3, 1 };
+            // Face every triangle outwards (counter-clockwise seen from outside), as ray casts expect.
+            var mid = new JVector(0f, -h.Y / 3f, h.Z / 3f);
+            for (int i = 0; i < tris.Length; i += 3)
+            {
+                var a = verts[tris[i]];
+                var n = JVector.Cross(verts[tris[i + 1]] - a, verts[tris[i + 2]] - a);
+                if (JVector.Dot(n, a - mid) < 0f) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+            }
             return;
         }
         verts = new JVector[vertices.Length];

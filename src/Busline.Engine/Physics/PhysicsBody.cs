@@ -23,6 +23,8 @@ internal sealed class PhysicsBody
     public int SeenVersion = int.MinValue;
     /// <summary>Body origin in the object's axes (the centre of mass of a rigid body).</summary>
     public Vector3 LocalOrigin;
+    /// <summary>Velocity before the last solver step: the speed of an impact, before the contact ate it.</summary>
+    public Vector3 VelocityBefore;
     public bool Alive = true;
     public int Index;
 }

@@ -278,6 +278,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 pb.Body.SetActivationState(true);
                 pb.SeenVersion = t.Version;
             }
+            pb.VelocityBefore = pb.Body.MotionType == MotionType.Static ? Vector3.Zero : pb.Body.Velocity;
             var rb = pb.Owner;
             if (rb == null || (rb.ForceSum == Vector3.Zero && rb.TorqueSum == Vector3.Zero)) continue;
             if (rb.IsDynamic)
@@ -374,7 +375,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             var jb = b.Body.Body;
             var point = (Vector3)ja.Position + (Vector3)c0.RelativePosition1;
             var normal = (Vector3)c0.Normal;
-            var rel = (Vector3)ja.Velocity - (Vector3)jb.Velocity;
+            var rel = a.Body.VelocityBefore - b.Body.VelocityBefore;
             _events.Add(new PhysicsEvent(PhysicsEventKind.Collision, a, b, new CollisionInfo(b, point, normal, rel)));
             _events.Add(new PhysicsEvent(PhysicsEventKind.Collision, b, a, new CollisionInfo(a, point, -normal, -rel)));
         }
