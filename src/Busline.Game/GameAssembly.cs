@@ -1,2 +1,7 @@
 namespace Busline.Game;
-internal static class GameAssembly { }
+
+/// <summary>Marks this assembly so start-up code can register its components without naming one of them.</summary>
+public static class GameAssembly
+{
+    public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;
+}

@@ -6,13 +6,13 @@ namespace Busline.Engine.Tests;
 
 public class FrameOrderTests
 {
-    private static (HeadlessHost Host, Probe Probe) OneProbe()
+    private static (HeadlessHost Host, HookProbe HookProbe) OneProbe()
     {
-        Probe? probe = null;
+        HookProbe? probe = null;
         var host = HeadlessHost.ForCode(("Only", scene =>
         {
             var o = scene.Create("Thing");
-            probe = o.Add<Probe>();
+            probe = o.Add<HookProbe>();
         }));
         host.Load("Only");
         return (host, probe!);
@@ -26,7 +26,7 @@ public class FrameOrderTests
         Assert.Equal(new[] { "p.created", "p.enabled" }, p.Journal);
         p.Journal.Clear();
 
-        p.CallLater(nameof(Probe.Delayed), 0f);
+        p.CallLater(nameof(HookProbe.Delayed), 0f);
         p.StartSequence(p.Seq()); // runs to its first wait at once
         p.Journal.Clear();
         host.FrameTime = 0.05f;   // two whole fixed steps and a bit
@@ -38,7 +38,7 @@ public class FrameOrderTests
     [Fact]
     public void PointerClickRunsBeforeFirstRunAndBindingsRunInOrder()
     {
-        Probe? a = null, b = null;
+        HookProbe? a = null, b = null;
         using var host = HeadlessHost.ForCode(("Ui", scene =>
         {
             var canvas = scene.Create("Canvas");
@@ -50,10 +50,10 @@ public class FrameOrderTests
             button.Add<UiImage>();
             var ui = button.Add<UiButton>();
             var holder = scene.Create("Holder");
-            a = holder.Add<Probe>(); a.Label = "a";
-            b = holder.Add<Probe>(); b.Label = "b";
-            ui.onClick.Add(new ClickBinding(b, nameof(Probe.Clicked)));
-            ui.onClick.Add(new ClickBinding(a, nameof(Probe.Poke), 2.5));
+            a = holder.Add<HookProbe>(); a.Label = "a";
+            b = holder.Add<HookProbe>(); b.Label = "b";
+            ui.onClick.Add(new ClickBinding(b, nameof(HookProbe.Clicked)));
+            ui.onClick.Add(new ClickBinding(a, nameof(HookProbe.Poke), 2.5));
         }));
         host.Load("Ui");
         a!.Journal.Clear();
@@ -107,7 +107,7 @@ public class FrameOrderTests
         var (host, p) = OneProbe();
         using var _ = host;
         host.Step();
-        var late = p.Object.Add<Probe>();
+        var late = p.Object.Add<HookProbe>();
         late.Label = "late";
         late.Journal = p.Journal;
         p.Journal.Clear();
@@ -118,14 +118,14 @@ public class FrameOrderTests
     [Fact]
     public void InactiveObjectsAreCreatedWhenFirstSwitchedOn()
     {
-        Probe? p = null;
+        HookProbe? p = null;
         using var host = HeadlessHost.ForCode(("S", scene =>
         {
             var parent = scene.Create("Parent");
             parent.SetActive(false);
             var child = new SceneObject("Child");
             child.Transform.SetParent(parent.Transform);
-            p = child.Add<Probe>();
+            p = child.Add<HookProbe>();
         }));
         host.Load("S");
         host.Step(3);
@@ -167,12 +167,12 @@ public class FrameOrderTests
     public void AFailingHookIsLoggedOnceAndTheGameGoesOn()
     {
         Thrower? t = null;
-        Probe? p = null;
+        HookProbe? p = null;
         using var host = HeadlessHost.ForCode(("S", scene =>
         {
             var o = scene.Create("Bad");
             t = o.Add<Thrower>();
-            p = scene.Create("Good").Add<Probe>();
+            p = scene.Create("Good").Add<HookProbe>();
         }));
         host.Load("S");
         host.Step(10);

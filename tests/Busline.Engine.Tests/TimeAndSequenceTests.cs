@@ -116,8 +116,8 @@ public class TimeAndSequenceTests
     {
         var (host, t) = Host();
         using var _ = host;
-        var second = t.Object.Add<Probe>();
-        t.Send(t.Object, nameof(Probe.Poke), 0.25f);
+        var second = t.Object.Add<HookProbe>();
+        t.Send(t.Object, nameof(HookProbe.Poke), 0.25f);
         Assert.Contains("p.poke 0.25", second.Journal);
         t.Send(t.Object, "Nothing", 1f);
         Assert.Contains(host.LogLines.Lines, l => l == "Message Nothing sent to /T has no receiver.");

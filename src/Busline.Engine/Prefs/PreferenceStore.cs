@@ -49,10 +49,15 @@ public sealed class PreferenceStore : IDisposable
     private void Put(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == value) return;
+        if (_values.TryGetValue(key, out var old) && Same(old, value)) return;
         _values[key] = value;
         if (!_dirty) { _dirty = true; _dirtySince = _now; }
     }
+
+    // Floats compare by their bits: 0 and -0 are different values to keep, and a NaN rewritten is no change.
+    private static bool Same(PrefValue a, PrefValue b) =>
+        a.Kind == b.Kind && a.Int == b.Int && string.Equals(a.String, b.String, StringComparison.Ordinal)
+        && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
 
     /// <summary>Called once a frame with unscaled seconds: saves when a change has waited long enough.</summary>
     public void Tick(double unscaledNow)

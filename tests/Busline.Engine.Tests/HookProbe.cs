@@ -6,7 +6,7 @@ using Busline.Engine.UI;
 namespace Busline.Engine.Tests;
 
 /// <summary>Writes every hook it receives into a shared journal, so tests can read the order back.</summary>
-internal sealed class Probe : Component
+internal sealed class HookProbe : Component
 {
     public List<string> Journal = new();
     public string Label = "p";

@@ -1,0 +1,3 @@
+namespace Busline.Engine.Data;
+
+public enum JsonKind { Null, Bool, Number, String, Array, Object }
