@@ -72,8 +72,8 @@ public sealed class RaycastVehicle : Component
     private Vector3[] _push = Array.Empty<Vector3>(), _pushAt = Array.Empty<Vector3>(), _lift = Array.Empty<Vector3>(), _liftAt = Array.Empty<Vector3>();
     private int _driven;
 
-    /// <summary>Signed speed along the vehicle's forward axis, metres per second.</summary>
-    public float Speed { get; private set; }
+    /// <summary>Signed speed along the vehicle's forward axis, metres per second (0 while it is kinematic).</summary>
+    public float Speed => _body is { IsDestroyed: false } b && b.IsDynamic ? Vector3.Dot(b.velocity, Transform.Forward) : 0f;
     /// <summary>Current angle of the steered wheels, degrees (positive to the right).</summary>
     public float SteerAngle { get; private set; }
     public int WheelsOnGround { get; private set; }
@@ -148,14 +148,12 @@ public sealed class RaycastVehicle : Component
         float dt = Clock.DeltaTime;
         if (rb == null || !rb.IsAttached || rb.IsDestroyed || dt <= 0f)
         {
-            Speed = 0f;
             Report();
             return;
         }
         var fwd = Transform.Forward;
         var up = Transform.Up;
         var right = Transform.Right;
-        Speed = Vector3.Dot(rb.velocity, fwd);
         Report();
         if (!rb.IsDynamic || _wheel.Length == 0) return;
 
@@ -319,6 +317,5 @@ public sealed class RaycastVehicle : Component
             _body.velocity = Vector3.Zero;
             _body.angularVelocity = Vector3.Zero;
         }
-        Speed = 0f;
     }
 }
