@@ -8,7 +8,8 @@ namespace Busline.Kit.Vehicles;
 /// A wheeled vehicle on a <see cref="RigidBody"/>: each wheel is a ray from its suspension mount to the ground,
 /// a spring-damper holds the chassis up, and tyre friction (inside a friction circle) drives, brakes and
 /// corners it. Wheels are the child objects named "Wheel…" (or the <see cref="wheels"/> list); a wheel whose
-/// name starts with "WheelF" steers, the others are driven. Every wheel's push is worked out from the same
+/// name starts with "WheelF" steers, the others are driven, and with <see cref="rearSteer"/> the "WheelR…" ones
+/// steer the other way (how a long articulated bus's rear axle follows its trailer round a corner). Every wheel's push is worked out from the same
 /// state and then applied, and the tyre pushes act part-way up towards the centre of mass, so a tall bus
 /// leans in a corner instead of tipping over. Writes its signed forward speed to "BusSpeed" every fixed step
 /// while <see cref="reportSpeed"/> is set.
@@ -36,12 +37,14 @@ public sealed class RaycastVehicle : Component
     /// <summary>Steering lock of the front wheels at a standstill and at top speed, in degrees.</summary>
     public float maxSteerAngle = 38f;
     public float highSpeedSteerAngle = 10f;
+    /// <summary>Share of the steering angle the rear ("WheelR…") wheels take, the other way round.</summary>
+    public float rearSteer;
     /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
     public float steerSpeed = 120f;
     /// <summary>Largest pull of the engine at low speed, newtons.</summary>
-    public float engineForce = 60000f;
+    public float engineForce = 42000f;
     /// <summary>Engine power in watts: above a few m/s it, not the pull, limits the push.</summary>
-    public float enginePower = 250000f;
+    public float enginePower = 180000f;
     public float topSpeed = 22f;
     public float reverseTopSpeed = 6f;
     public float brakeForce = 90000f;
@@ -66,7 +69,8 @@ public sealed class RaycastVehicle : Component
     private PhysicsWorld? _world;
     private Transform[] _wheel = Array.Empty<Transform>();
     private Vector3[] _rest = Array.Empty<Vector3>();
-    private bool[] _steered = Array.Empty<bool>(), _grounded = Array.Empty<bool>();
+    private bool[] _steered = Array.Empty<bool>(), _front = Array.Empty<bool>(), _grounded = Array.Empty<bool>();
+    private float[] _steerShare = Array.Empty<float>();
     private float[] _compression = Array.Empty<float>(), _spin = Array.Empty<float>(), _load = Array.Empty<float>();
     private int[] _partner = Array.Empty<int>();
     private Vector3[] _push = Array.Empty<Vector3>(), _pushAt = Array.Empty<Vector3>(), _lift = Array.Empty<Vector3>(), _liftAt = Array.Empty<Vector3>();
@@ -104,6 +108,8 @@ public sealed class RaycastVehicle : Component
         _wheel = list.ToArray();
         _rest = new Vector3[n];
         _steered = new bool[n];
+        _front = new bool[n];
+        _steerShare = new float[n];
         _grounded = new bool[n];
         _compression = new float[n];
         _spin = new float[n];
@@ -114,8 +120,11 @@ public sealed class RaycastVehicle : Component
         for (int i = 0; i < n; i++)
         {
             _rest[i] = Transform.InverseTransformPoint(_wheel[i].Position);
-            _steered[i] = _wheel[i].Object.Name.StartsWith("WheelF", StringComparison.Ordinal);
-            if (!_steered[i]) _driven++;
+            var name = _wheel[i].Object.Name;
+            _front[i] = name.StartsWith("WheelF", StringComparison.Ordinal);
+            _steerShare[i] = _front[i] ? 1f : name.StartsWith("WheelR", StringComparison.Ordinal) ? -rearSteer : 0f;
+            _steered[i] = _steerShare[i] != 0f;
+            if (!_front[i]) _driven++;
             _compression[i] = suspensionTravel * 0.5f;
         }
         // The wheel across the axle from each one (same distance along the vehicle, other side) for the anti-roll bar.
@@ -178,7 +187,6 @@ public sealed class RaycastVehicle : Component
         float rayLength = suspensionTravel + wheelRadius;
         var com = rb.WorldCenterOfMass;
         float steerRad = SteerAngle * (MathF.PI / 180f);
-        var steeredFwd = fwd * MathF.Cos(steerRad) + right * MathF.Sin(steerRad);
 
         // Engine push for the whole vehicle: pull-limited at low speed, power-limited above, fading at the top speed.
         float drive = 0f;
@@ -227,7 +235,12 @@ public sealed class RaycastVehicle : Component
             var p = _pushAt[i];
             var normal = Vector3.Normalize(_lift[i] == Vector3.Zero ? up : _lift[i]);
             _liftAt[i] = p;
-            var heading = _steered[i] ? steeredFwd : fwd;
+            var heading = fwd;
+            if (_steered[i])
+            {
+                float a = steerRad * _steerShare[i];
+                heading = fwd * MathF.Cos(a) + right * MathF.Sin(a);
+            }
             heading -= normal * Vector3.Dot(heading, normal);
             if (heading.LengthSquared() < 1e-8f) continue;
             heading = Vector3.Normalize(heading);
@@ -240,15 +253,15 @@ public sealed class RaycastVehicle : Component
             float vLat = Vector3.Dot(v, side);
 
             float jLong = 0f;
-            if (!_steered[i] && _driven > 0) jLong += drive / _driven * dt;
+            if (!_front[i] && _driven > 0) jLong += drive / _driven * dt;
             float resist = brake * brakeForce / n + rollingResistance * _load[i];
-            if (!_steered[i] && handbrake > 0f) resist += handbrake * handbrakeForce / MathF.Max(_driven, 1);
+            if (!_front[i] && handbrake > 0f) resist += handbrake * handbrakeForce / MathF.Max(_driven, 1);
             float stop = -vLong * EffectiveMass(rb, at, heading) / WheelsOnGround;
             jLong += Math.Clamp(stop, -resist * dt, resist * dt);
 
             float jLat = -vLat * EffectiveMass(rb, at, side) / WheelsOnGround;
             float limit = grip * _load[i] * dt;
-            if (!_steered[i]) limit *= 1f - 0.6f * handbrake;
+            if (!_front[i]) limit *= 1f - 0.6f * handbrake;
             float len = MathF.Sqrt(jLong * jLong + jLat * jLat);
             if (len > limit && len > 0f) { jLong *= limit / len; jLat *= limit / len; }
             _push[i] = heading * jLong + side * jLat;
@@ -294,7 +307,7 @@ public sealed class RaycastVehicle : Component
             var parent = w.Parent;
             w.LocalPosition = parent == null || parent == Transform ? local : parent.InverseTransformPoint(Transform.TransformPoint(local));
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i] % (2f * MathF.PI));
-            w.LocalRotation = _steered[i] ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f)) * spin : spin;
+            w.LocalRotation = _steered[i] ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * _steerShare[i] * (MathF.PI / 180f)) * spin : spin;
         }
     }
 
