@@ -61,6 +61,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Solver iterations (velocity, relaxation).</summary>
     public (int Solver, int Relaxation) SolverIterations { get => _world.SolverIterations; set => _world.SolverIterations = value; }
     public int Substeps { get => _world.SubstepCount; set => _world.SubstepCount = value; }
+    /// <summary>Bodies at rest fall asleep and cost nothing until something wakes them (on by default).</summary>
+    public bool AllowSleep { get => _world.AllowDeactivation; set => _world.AllowDeactivation = value; }
 
     // ---- bodies and colliders ----------------------------------------------------------------------
 
