@@ -122,6 +122,14 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void AScriptStartsAtTheFirstSceneOfTheBuildList()
+    {
+        using var host = HeadlessHost.ForCode(("Menu", s => s.Create("Here")), ("Second", s => s.Create("Arrived")));
+        var (code, transcript) = Run(host, "expect scene Menu\nexpect active Here");
+        Assert.True(code == 0, transcript);
+    }
+
+    [Fact]
     public void AClickOnACoveredButtonFailsLikeItWouldForAPerson()
     {
         using var host = Host();

@@ -64,6 +64,9 @@ public sealed class ScriptRunner
             return 2;
         }
         _logStart = _log.Count;
+        // a script starts at the first scene of the build list unless something already runs
+        if (_engine.Scenes.ActiveIndex < 0 && _engine.Scenes.BuildList.Count > 0 && !_engine.LoadNow(_engine.Scenes.BuildList[0]))
+            _out.WriteLine($"{fileName}: the first scene, {_engine.Scenes.BuildList[0]}, did not load (see the log)");
         int failed = 0;
         foreach (var c in commands)
         {
