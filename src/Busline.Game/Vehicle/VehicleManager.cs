@@ -1,4 +1,6 @@
 using Busline.Engine.Core;
+using Busline.Engine.Data;
+using Busline.Engine.Rendering;
 using Busline.Engine.Input;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
@@ -10,7 +12,7 @@ namespace Busline.Game.Vehicle;
 /// switched on, given the shared driving input and followed by the camera. The others stand braked.
 /// Page Up / Page Down / Tab step through the roster on the desktop.
 /// </summary>
-public sealed class VehicleManager : Component
+public sealed class VehicleManager : Component, ISceneCheck
 {
     public const string SelectedBusKey = "SelectedBus";
 
@@ -127,6 +129,23 @@ public sealed class VehicleManager : Component
         else if (ownTelemetry != null) ownTelemetry.Enabled = enabled;
 
         if (obj.Get<VehicleDamage>() is { } damage) damage.enableRepairKey = enabled;
+    }
+
+    public void Check(SceneCheckContext ctx)
+    {
+        var cars = ctx.RequireTag("Cars");
+        if (cars == null) return;
+        if (cars.Name != "Cars") ctx.Report($"the object tagged Cars is named {cars.Name}; other parts of the level find it by the name Cars");
+        for (int i = 0; i < cars.Transform.ChildCount; i++)
+        {
+            var bus = cars.Child(i);
+            if (bus.Get<RaycastVehicle>() == null) continue;
+            var flare = bus.Child("body")?.Child("BackLightFlare");
+            if (flare?.Get<LensFlare>() == null || flare.Transform.ChildCount == 0 || flare.Child(0).Get<LensFlare>() == null)
+                ctx.Report($"bus {i + 1} ({bus.Name}) needs body/BackLightFlare with a lens flare on it and on its first child (the brake lights)");
+        }
+        if (m_commonInput == null && Object.Get<VehicleStandardInput>() == null)
+            ctx.Report("needs a VehicleStandardInput on its own object (the shared driving input)");
     }
 
     protected override void OnFrame()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Data;
 using Busline.Engine.Physics;
 
 namespace Busline.Kit.Vehicles;
@@ -14,7 +15,7 @@ namespace Busline.Kit.Vehicles;
 /// leans in a corner instead of tipping over. Writes its signed forward speed to "BusSpeed" every fixed step
 /// while <see cref="reportSpeed"/> is set.
 /// </summary>
-public sealed class RaycastVehicle : Component
+public sealed class RaycastVehicle : Component, ISceneCheck
 {
     public const string SpeedKey = "BusSpeed";
 
@@ -97,6 +98,13 @@ public sealed class RaycastVehicle : Component
     {
         if (_body == null) Log.Error($"RaycastVehicle on {Object.Path} has no RigidBody; it cannot drive.");
         if (_wheel.Length == 0) Log.Error($"RaycastVehicle on {Object.Path} has no wheels (children named Wheel…).");
+    }
+
+    public void Check(SceneCheckContext ctx)
+    {
+        if (Get<RigidBody>() == null) ctx.Report("needs a RigidBody on the same object");
+        if (_wheel.Length == 0) ctx.Report("has no wheels (children named Wheel…)");
+        else if (_driven == 0 || _driven == _wheel.Length) ctx.Report("needs steered wheels (WheelF…) and driven ones (the others)");
     }
 
     private void FindWheels()
