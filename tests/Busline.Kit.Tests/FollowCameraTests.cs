@@ -103,7 +103,7 @@ public class FollowCameraTests
         var before = cam.Transform.Position;
         Assert.Equal(cam.orbitDistance, Vector3.Distance(before, target.Transform.Position + Vector3.UnitY * cam.lookHeight), 2);
         host.Engine.Input.PointerDown(new Vector2(600, 300));
-        host.Engine.Input.SetAxis("Mouse X", 100f);
+        host.Engine.Input.SetAxis("Mouse X", 10f);
         host.Step();
         host.Engine.Input.SetAxis("Mouse X", 0f);
         host.Engine.Input.PointerUp(new Vector2(600, 300));

@@ -28,8 +28,8 @@ public sealed class FollowCamera : Component
     public float turnSpeed = 3f;
     public bool followVelocity = true;
     public float orbitDistance = 15f;
-    /// <summary>Degrees of orbit per pixel of pointer movement.</summary>
-    public float orbitSensitivity = 0.3f;
+    /// <summary>Degrees of orbit per unit of the pointer axes.</summary>
+    public float orbitSensitivity = 3f;
     public float orbitMinPitch = 5f;
     public float orbitMaxPitch = 75f;
     public Key cameraKey = Key.C;

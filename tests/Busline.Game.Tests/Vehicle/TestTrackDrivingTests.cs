@@ -129,6 +129,39 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
         Assert.Equal(new[] { "enter Gate", "leave Gate" }, busLog.Lines);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Each_bus_climbs_the_ramp_and_lands_the_jump_on_its_wheels(int busNumber)
+    {
+        using var host = Track(busNumber);
+        var bus = Place(host, new Vector3(0, 0.05f, 10));
+        var t = bus.Transform;
+        Hold(host, "/Canvas/Accelerator");
+        float peak = 0f, worstTilt = 0f;
+        bool airborne = false;
+        for (int i = 0; i < 900; i++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, t.Position.Y);
+            if (bus.WheelsOnGround == 0) airborne = true;
+            if (t.Position.Z > 110f) worstTilt = MathF.Max(worstTilt, MathF.Max(Roll(t), MathF.Abs(MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f))) * 180f / MathF.PI));
+        }
+        Let(host);
+        output.WriteLine($"bus {busNumber} {bus.Object.Name}: peak {peak:F2} m, airborne {airborne}, worst tilt after landing {worstTilt:F1}°, now z {t.Position.Z:F0} at {bus.Speed:F1} m/s");
+        Assert.True(peak > 2f, $"peak {peak}");
+        Assert.True(airborne, "it leaves the ground off the end of the ramp");
+        Assert.True(t.Position.Z > 140f, $"only reached z {t.Position.Z}");
+        Assert.True(t.Up.Y > 0.98f);
+        Assert.InRange(worstTilt, 0f, 8f);
+        Assert.Equal(bus.WheelCount, bus.WheelsOnGround);
+        Assert.True(bus.Speed > 8f);
+    }
+
     [Fact]
     public void A_kinematic_bus_does_not_move_under_the_pedal()
     {
