@@ -106,9 +106,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.World = null;
         rb.ForceSum = rb.TorqueSum = Vector3.Zero;
         DropBody(pb);
-        // Colliders that stay on (the rigid body alone was switched off) become static scenery.
+        // Colliders that stay on (the rigid body alone was switched off) become static scenery; not while
+        // their object or scene is on its way out anyway.
         foreach (var c in moving)
-            if (c.IsActiveAndEnabled && !c.Object.IsDestroyed) AddCollider(c);
+            if (c.IsActiveAndEnabled && !c.Object.IsDestroyed && !c.Object.DestroyQueued && c.Object.Scene is { IsLive: true } && c.Object.ActiveInHierarchy)
+                AddCollider(c);
         foreach (var t in _triggers) if (t.TriggerOwner == rb) t.TriggerOwner = null;
     }
 
