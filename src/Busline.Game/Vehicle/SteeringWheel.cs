@@ -65,6 +65,8 @@ public sealed class SteeringWheel : Component
 
     public void PressEvent(PointerEventInfo e)
     {
+        // The window may have been resized since the first run: measure the centre where the wheel is now.
+        ComputeCenter();
         wheelBeingHeld = true;
         wheelPrevAngle = FingerAngle(e.Position);
     }

@@ -162,6 +162,32 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
         Assert.True(bus.Speed > 8f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Each_bus_climbs_a_long_15_degree_slope_from_rest(int busNumber)
+    {
+        using var host = Track(busNumber);
+        var slope = host.Scene.Create("Slope");
+        slope.Transform.Position = new Vector3(-300, 4f, -835);   // 30 m long, 8 m high: 15 degrees, foot at z -850
+        slope.Add(new MeshCollider { form = MeshForm.Wedge, size = new Vector3(10, 8.04f, 30) });
+        var bus = Place(host, new Vector3(-300, 0.05f, -856));
+        Hold(host, "/Canvas/Accelerator");
+        float best = 0f;
+        for (int i = 0; i < 1250 && best < 5f; i++)
+        {
+            host.Step();
+            best = MathF.Max(best, bus.Transform.Position.Y);
+        }
+        output.WriteLine($"bus {busNumber} {bus.Object.Name}: climbed to {best:F1} m at {bus.Speed:F1} m/s");
+        Assert.True(best >= 5f, $"stalled at {best:F2} m");
+        Assert.True(bus.Speed > 1f);
+    }
+
     [Fact]
     public void A_kinematic_bus_does_not_move_under_the_pedal()
     {
