@@ -78,3 +78,19 @@ public class PhysicsQueryTests
         Assert.InRange(host.Find("Ball").Transform.Position.Y, 0.45f, 0.52f);
     }
 }
+
+public class MeshColliderErrorTests
+{
+    [Fact]
+    public void A_triangle_index_past_the_vertices_is_reported_and_the_scene_goes_on()
+    {
+        using var host = PhysicsFixture.Host(s =>
+        {
+            var bad = s.Create("Broken");
+            bad.Add(new MeshCollider { vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, triangles = new[] { 0, 1, 7 } });
+        });
+        host.Step(3);
+        Assert.Contains(host.LogLines.Lines, l => l.Contains("triangle index 7 is outside the 3 vertices"));
+        Assert.Contains(host.LogLines.Lines, l => l.Contains("has no triangles"));
+    }
+}

@@ -61,3 +61,34 @@ public class VehiclePartsTests
         Assert.Equal(0f, damage.damage);
     }
 }
+
+public class VehicleHandbrakeAndTelemetryTests
+{
+    [Fact]
+    public void The_handbrake_alone_stops_a_rolling_bus()
+    {
+        using var host = Host(s => { Ground(s); Bus(s, new Vector3(0, 0.3f, 0)); });
+        var v = host.Find("Bus").Get<RaycastVehicle>()!;
+        v.throttleInput = 1f;
+        host.Step(300);
+        Assert.True(v.Speed > 10f);
+        v.throttleInput = 0f;
+        v.handbrakeInput = 1f;
+        host.Step(400);
+        Assert.InRange(v.Speed, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Telemetry_shows_the_served_vehicle_only_while_switched_on()
+    {
+        using var host = Host(s => { Ground(s); Bus(s, new Vector3(0, 0.3f, 0)).Add<VehicleTelemetry>(); });
+        var t = host.Find("Bus").Get<VehicleTelemetry>()!;
+        host.Step(60);
+        Assert.Equal("", t.Text);
+        host.Engine.Input.Press(Key.F3);
+        host.Step();
+        Assert.True(t.show);
+        Assert.Contains("wheels 4/4", t.Text);
+        Assert.Contains(host.Engine.Ui.Gui.Items, i => i.Text == t.Text);
+    }
+}

@@ -54,3 +54,35 @@ public class WaypointFollowerTests
         Assert.Equal(-0.6f, p.Transform.Position.Z, 1);
     }
 }
+
+public class WaypointArrivalTests
+{
+    private sealed class Arrivals : Engine.Core.Component
+    {
+        public readonly List<string> Lines = new();
+        protected override void OnTriggerEnter(Engine.Physics.Collider other) => Lines.Add("enter " + other.Name);
+        protected override void OnTriggerLeave(Engine.Physics.Collider other) => Lines.Add("leave " + other.Name);
+    }
+
+    [Fact]
+    public void A_walker_with_a_collider_reaches_the_arrival_volume_at_the_end_of_its_path_once()
+    {
+        using var host = KitFixture.Host(s =>
+        {
+            var arrival = s.Create("Arrival");
+            arrival.Transform.LocalPosition = new System.Numerics.Vector3(0, 1, 6);
+            arrival.Add(new Engine.Physics.BoxCollider { isTrigger = true, size = new System.Numerics.Vector3(1.5f, 2, 1.5f) });
+            arrival.Add<Arrivals>();
+            var path = s.Create("Path");
+            KitFixture.Child(path, "P0", new System.Numerics.Vector3(0, 0, 2));
+            KitFixture.Child(path, "P1", new System.Numerics.Vector3(0, 0, 6));
+            var walker = s.Create("Passenger");
+            walker.Tag = "passengers";
+            walker.Add(new Engine.Physics.CapsuleCollider { radius = 0.3f, height = 1.8f, center = new System.Numerics.Vector3(0, 0.9f, 0) });
+            walker.Add(new Paths.WaypointFollower { path = path });
+        });
+        host.Step(300);
+        Assert.True(host.Find("Passenger").Get<Paths.WaypointFollower>()!.IsFinished);
+        Assert.Equal(new[] { "enter Passenger" }, host.Find("Arrival").Get<Arrivals>()!.Lines);
+    }
+}
