@@ -121,6 +121,28 @@ public class ScriptRunnerTests
         Assert.False(host.Prefs.TryGet("Ran", out _));
     }
 
+    private sealed class Grid : Component
+    {
+        public int Pressed;
+        protected internal override void OnImmediateGui(ImmediateGui gui)
+        {
+            if (gui.Button(new UiRectangle(100, 100, 300, 120), "Request\nBanner")) Pressed++;
+        }
+    }
+
+    [Fact]
+    public void ImmediateButtonsAreClickedThroughThePointerByTheirLabel()
+    {
+        Grid? g = null;
+        using var host = HeadlessHost.ForCode(("G", s => g = s.Create("Grid").Add<Grid>()));
+        host.Load("G");
+        host.Step();
+        var (code, transcript) = Run(host, "click \"Request\\nBanner\"\nclick \"Request Banner\"");
+        Assert.Equal(1, code);
+        Assert.Equal(1, g!.Pressed);
+        Assert.Contains("no active button labelled \"Request Banner\"", transcript);
+    }
+
     [Fact]
     public void AScriptStartsAtTheFirstSceneOfTheBuildList()
     {

@@ -125,7 +125,12 @@ public sealed class ScriptRunner
                 bool closed = false;
                 while (i < line.Length)
                 {
-                    if (line[i] == '\\' && i + 1 < line.Length && (line[i + 1] == '"' || line[i + 1] == '\\')) { sb.Append(line[i + 1]); i += 2; continue; }
+                    if (line[i] == '\\' && i + 1 < line.Length && line[i + 1] is '"' or '\\' or 'n')
+                    {
+                        sb.Append(line[i + 1] == 'n' ? '\n' : line[i + 1]);
+                        i += 2;
+                        continue;
+                    }
                     if (line[i] == '"') { closed = true; i++; break; }
                     sb.Append(line[i++]);
                 }
@@ -279,10 +284,18 @@ public sealed class ScriptRunner
 
     private string? Click(string target)
     {
-        if (target[0] == '"' && _engine.Ui.Gui.ClickByLabel(target[1..^1]))
+        if (target[0] == '"' && _engine.Ui.Gui.ButtonRect(target[1..^1]) is { } guiRect)
         {
+            // an immediate-mode button: press and release the real pointer on it
+            var label = target[1..^1];
+            var at = guiRect.Center;
+            _engine.Input.MovePointer(at);
+            _engine.Input.PointerDown(at);
             Frame();
-            return null;
+            _engine.Input.PointerUp(at);
+            Frame();
+            _pointerDownByScript = false;
+            return _engine.Ui.Gui.ClickedLastFrame(label) ? null : $"the click on the button \"{label}\" was taken by something above it";
         }
         var obj = _engine.Ui.Resolve(target, out var error);
         if (obj == null) return error;

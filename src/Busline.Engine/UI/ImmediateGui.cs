@@ -28,8 +28,25 @@ public sealed class ImmediateGui
     public bool Button(UiRectangle rect, string label)
     {
         _building.Add(new GuiItem(GuiItemKind.Button, rect, label, FontSize));
-        if (_pendingClick != null && _pendingClick == label) { _pendingClick = null; return true; }
-        return PressedAt is { } p && ReleasedAt is { } r && rect.Contains(p) && rect.Contains(r);
+        bool clicked = _pendingClick != null && _pendingClick == label
+            || PressedAt is { } p && ReleasedAt is { } r && rect.Contains(p) && rect.Contains(r);
+        if (_pendingClick == label) _pendingClick = null;
+        if (clicked) _clickedBuilding.Add(label);
+        return clicked;
+    }
+
+    private readonly List<string> _clickedBuilding = new();
+    private readonly List<string> _clicked = new();
+
+    /// <summary>True when a button with this label reported a click in the last finished frame.</summary>
+    public bool ClickedLastFrame(string label) => _clicked.Contains(label);
+
+    /// <summary>The rectangle of the button with this label in the last finished frame.</summary>
+    public UiRectangle? ButtonRect(string label)
+    {
+        foreach (var i in _shown)
+            if (i.Kind == GuiItemKind.Button && i.Text == label) return i.Rect;
+        return null;
     }
 
     public void Label(UiRectangle rect, string text) => _building.Add(new GuiItem(GuiItemKind.Label, rect, text, FontSize));
@@ -49,12 +66,18 @@ public sealed class ImmediateGui
         return false;
     }
 
-    internal void BeginFrame() => _building.Clear();
+    internal void BeginFrame()
+    {
+        _building.Clear();
+        _clickedBuilding.Clear();
+    }
 
     internal void EndFrame()
     {
         _shown.Clear();
         _shown.AddRange(_building);
+        _clicked.Clear();
+        _clicked.AddRange(_clickedBuilding);
         if (ReleasedAt != null) { PressedAt = null; ReleasedAt = null; }
         _pendingClick = null;
     }

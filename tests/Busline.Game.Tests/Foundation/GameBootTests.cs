@@ -4,6 +4,8 @@ using Busline.Game.Foundation;
 
 namespace Busline.Game.Tests.Foundation;
 
+// Loading the real scenes creates game components with class-wide state (the ad manager's instance).
+[Collection("Statics")]
 public class GameBootTests
 {
     [Fact]

@@ -1,0 +1,3 @@
+namespace Busline.Services.Ads;
+
+internal enum LocalAdState { New, Loading, Loaded, Failed, Showing, Used, Destroyed }

@@ -1,0 +1,60 @@
+using Busline.Services.Settings;
+
+namespace Busline.Services.Ads;
+
+/// <summary>An interstitial of the local network: shown once, covering the game until it is closed.</summary>
+internal sealed class LocalInterstitial : LocalAd, IInterstitialAd
+{
+    public LocalInterstitial(LocalMobileAds network, string adUnitId) : base(network, adUnitId, "interstitial") { }
+
+    public event EventHandler? Loaded;
+    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
+    public event EventHandler? Opened;
+    public event EventHandler? Closed;
+    public event EventHandler? LeftApplication;
+
+    public void Load(AdRequest request) => StartLoad(request);
+    public bool IsLoaded() => State == LocalAdState.Loaded;
+
+    public void Show()
+    {
+        if (State != LocalAdState.Loaded) return;
+        if (!Network.TryCover(this, 0f)) return;
+        State = LocalAdState.Showing;
+        Network.Post(() => Opened?.Invoke(this, EventArgs.Empty));
+    }
+
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        State = LocalAdState.Destroyed;
+        Network.Uncover(this);
+    }
+
+    public override void Completed(HouseAd? creative, string failure)
+    {
+        if (IsDestroyed) return;
+        if (creative == null)
+        {
+            State = LocalAdState.Failed;
+            FailedToLoad?.Invoke(this, new AdErrorEventArgs(failure));
+            return;
+        }
+        Creative = creative;
+        State = LocalAdState.Loaded;
+        Loaded?.Invoke(this, EventArgs.Empty);
+    }
+
+    public void CloseTapped()
+    {
+        if (State != LocalAdState.Showing) return;
+        State = LocalAdState.Used;
+        Network.Uncover(this);
+        Network.Post(() => Closed?.Invoke(this, EventArgs.Empty));
+    }
+
+    public void CallToActionTapped()
+    {
+        if (State == LocalAdState.Showing) Network.Post(() => LeftApplication?.Invoke(this, EventArgs.Empty));
+    }
+}

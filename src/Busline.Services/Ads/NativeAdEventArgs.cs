@@ -1,0 +1,6 @@
+namespace Busline.Services.Ads;
+
+public sealed class NativeAdEventArgs(INativeAd ad) : EventArgs
+{
+    public INativeAd Ad { get; } = ad;
+}

@@ -1,0 +1,3 @@
+namespace Busline.Services.Ads;
+
+public enum PrivacyStandard { Gdpr, Ccpa }

@@ -1,0 +1,7 @@
+namespace Busline.Services.Toast;
+
+/// <summary>The phone's short message at the bottom of the screen.</summary>
+public interface IToastService
+{
+    void ShowLong(string text);
+}
