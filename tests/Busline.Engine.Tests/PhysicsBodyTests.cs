@@ -56,6 +56,18 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void Changing_the_mass_at_run_time_changes_how_a_push_moves_it()
+    {
+        using var host = Host(s => Box(s, "Puck", Vector3.Zero, mass: 2f));
+        var rb = host.Find("Puck").Get<RigidBody>()!;
+        rb.useGravity = false;
+        rb.mass = 8f;
+        rb.AddForce(new Vector3(4f, 0, 0), ForceMode.Impulse);
+        Assert.Equal(0.5f, rb.velocity.X, 4);
+        Assert.Equal(0.125f, rb.InverseMass, 4);
+    }
+
+    [Fact]
     public void A_relative_force_acts_along_the_body_axes()
     {
         using var host = Host(s => Box(s, "Puck", Vector3.Zero));

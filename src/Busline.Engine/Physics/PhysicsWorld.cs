@@ -218,6 +218,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!_disposed) _world.Remove(pb.Body);
     }
 
+    internal void RefreshMassOf(RigidBody rb)
+    {
+        if (rb.Body is { Alive: true } pb) RefreshMass(pb);
+    }
+
     private void RefreshMass(PhysicsBody pb)
     {
         var rb = pb.Owner!;

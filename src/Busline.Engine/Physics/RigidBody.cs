@@ -18,7 +18,14 @@ public sealed class RigidBody : Component
     private Vector3 _pendingVelocity, _pendingAngular;
     private bool _hasPendingVelocity;
 
-    public float mass = 1f;
+    private float _mass = 1f;
+
+    /// <summary>Kilograms; the inertia follows from the colliders' shapes.</summary>
+    public float mass
+    {
+        get => _mass;
+        set { _mass = value; World?.RefreshMassOf(this); }
+    }
     /// <summary>Centre of mass in the object's axes; a low one keeps tall vehicles upright.</summary>
     public Vector3 centerOfMass;
     public float friction = 0.5f;
