@@ -5,7 +5,8 @@ using Busline.Kit.Vehicles;
 namespace Busline.Game.Vehicle;
 
 /// <summary>
-/// The test track's driving panel: switches between the steer buttons and the steering wheel, and shows the
+/// The test track's driving panel: switches between the steer buttons and the steering wheel, works the doors
+/// of the driven bus, and shows the
 /// driven bus's name and speed (rewritten only when the shown value changes).
 /// </summary>
 public sealed class TestTrackPanel : Component
@@ -35,6 +36,9 @@ public sealed class TestTrackPanel : Component
         // Whatever steered last lets go when the scheme changes.
         if (manager?.m_commonInput is { } input) input.SetSteerInput(0f);
     }
+
+    /// <summary>Opens or shuts the doors of the bus being driven.</summary>
+    public void ToggleDoors() => manager?.m_currentVehicle?.Get<VehicleDoors>()?.ToggleDoors();
 
     protected override void OnFrame()
     {

@@ -240,5 +240,9 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
         Assert.Equal(2, host.Find("Main Camera").Get<Kit.Cameras.FollowCamera>()!.mode);
         host.Step(30);
         Assert.Equal("Bus 1: CityBus", host.Find("/Canvas/BusName").Get<Engine.UI.UiText>()!.text);
+        host.Click("/Canvas/DoorsButton");
+        host.Step(60);
+        Assert.True(host.Find("/Cars/CityBus").Get<VehicleDoors>()!.IsOpen);
+        Assert.False(host.Find("/Cars/Coach").Get<VehicleDoors>()!.IsOpen);
     }
 }
