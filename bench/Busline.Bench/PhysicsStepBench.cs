@@ -69,7 +69,7 @@ public class PhysicsStepBench
         bus.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         var rb = bus.Add<RigidBody>();
         rb.mass = 12000f;
-        rb.centerOfMass = new Vector3(0, 1.05f, 0);
+        rb.centreOfMass = new Vector3(0, 1.05f, 0);
         rb.angularDrag = 0.5f;
         bus.Add<RaycastVehicle>();
         var body = new SceneObject("body");

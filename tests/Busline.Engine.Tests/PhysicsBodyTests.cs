@@ -105,7 +105,7 @@ public class PhysicsBodyTests
             var rb = host.Find(name).Get<RigidBody>()!;
             rb.useGravity = false;
             rb.freezeRotation = name == "Fixed";
-            rb.AddForceAtPosition(new Vector3(0, 0, 5f), rb.Transform.Position + new Vector3(0.5f, 0, 0), ForceMode.Impulse);
+            rb.AddForceAt(new Vector3(0, 0, 5f), rb.Transform.Position + new Vector3(0.5f, 0, 0), ForceMode.Impulse);
         }
         host.Step(10);
         Assert.True(host.Find("Free").Get<RigidBody>()!.angularVelocity.Length() > 1f);
@@ -122,7 +122,7 @@ public class PhysicsBodyTests
             car.Transform.LocalPosition = new Vector3(0, 2, 0);
             var rb = car.Add<RigidBody>();
             rb.mass = 1000f;
-            rb.centerOfMass = new Vector3(0, -0.5f, 0);
+            rb.centreOfMass = new Vector3(0, -0.5f, 0);
             var body = new SceneObject("Shell");
             body.Transform.SetParent(car.Transform, keepWorld: false);
             body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
@@ -132,7 +132,7 @@ public class PhysicsBodyTests
         var car = host.Find("Car");
         // The shell's bottom rests on the ground: shell centre 0.5 above its origin, origin 0.5 above the car.
         Assert.InRange(car.Transform.Position.Y, -0.04f, 0.03f);
-        Assert.Equal(car.Transform.Position.Y - 0.5f, car.Get<RigidBody>()!.WorldCenterOfMass.Y, 3);
+        Assert.Equal(car.Transform.Position.Y - 0.5f, car.Get<RigidBody>()!.WorldCentreOfMass.Y, 3);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ internal static class KitFixture
         bus.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         var rb = bus.Add<RigidBody>();
         rb.mass = mass;
-        rb.centerOfMass = new Vector3(0, 1.1f, 0);
+        rb.centreOfMass = new Vector3(0, 1.1f, 0);
         rb.angularDrag = 0.5f;
         bus.Add<RaycastVehicle>();
         var body = Child(bus, "body", new Vector3(0, 1.9f, 0.25f));

@@ -32,7 +32,7 @@ public abstract class Collider : Component
     internal RigidBodyShape? TriggerShape;
 
     /// <summary>The rigid body this collider moves with, or null.</summary>
-    public RigidBody? attachedRigidBody => Body?.Owner ?? TriggerOwner;
+    public RigidBody? OwnerBody => Body?.Owner ?? TriggerOwner;
 
     /// <summary>True while the collider takes part in the physics world.</summary>
     public bool IsInWorld => World != null;

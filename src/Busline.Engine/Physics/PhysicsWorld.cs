@@ -71,7 +71,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed || rb.Body != null) return;
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
-        var pb = new PhysicsBody(body, rb.Object, rb) { LocalOrigin = rb.centerOfMass };
+        var pb = new PhysicsBody(body, rb.Object, rb) { LocalOrigin = rb.centreOfMass };
         PlaceBody(pb);
         body.Friction = Math.Clamp(rb.friction, 0f, 1f);
         body.Restitution = Math.Clamp(rb.restitution, 0f, 1f);
@@ -402,7 +402,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (e.Self.IsDestroyed || !e.Self.IsAttached) continue;
             var obj = e.Self.Object;
             Deliver(obj, e);
-            var ownerObj = e.Self.attachedRigidBody is { IsAttached: true } rb ? rb.Object : null;
+            var ownerObj = e.Self.OwnerBody is { IsAttached: true } rb ? rb.Object : null;
             if (ownerObj != null && ownerObj != obj) Deliver(ownerObj, e);
         }
         _dispatching.Clear();

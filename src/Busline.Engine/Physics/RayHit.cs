@@ -6,5 +6,5 @@ namespace Busline.Engine.Physics;
 public readonly record struct RayHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
     /// <summary>The rigid body the collider belongs to, or null for static scenery.</summary>
-    public RigidBody? RigidBody => Collider.attachedRigidBody;
+    public RigidBody? RigidBody => Collider.OwnerBody;
 }

@@ -27,7 +27,7 @@ public sealed class RigidBody : Component
         set { _mass = value; World?.RefreshMassOf(this); }
     }
     /// <summary>Centre of mass in the object's axes; a low one keeps tall vehicles upright.</summary>
-    public Vector3 centerOfMass;
+    public Vector3 centreOfMass;
     public float friction = 0.5f;
     public float restitution;
 
@@ -93,19 +93,19 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>The centre of mass in world space (the body's origin in the solver).</summary>
-    public Vector3 WorldCenterOfMass => Live ? Body!.Body.Position : Transform.TransformPoint(centerOfMass);
+    public Vector3 WorldCentreOfMass => Live ? Body!.Body.Position : Transform.TransformPoint(centreOfMass);
 
     public float InverseMass => Live && IsDynamic ? 1f / Body!.Body.Mass : 0f;
 
     /// <summary>Dynamic: moved by the solver (not kinematic and in the world).</summary>
     public bool IsDynamic => Live && !_isKinematic;
 
-    public bool IsSleeping => Live && !Body!.Body.IsActive;
+    public bool IsAsleep => Live && !Body!.Body.IsActive;
 
-    public void WakeUp() { if (Live) Body!.Body.SetActivationState(true); }
+    public void Wake() { if (Live) Body!.Body.SetActivationState(true); }
 
     /// <summary>Velocity of a point fixed to the body, in world space.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    public Vector3 VelocityAt(Vector3 worldPoint)
     {
         if (!Live) return Vector3.Zero;
         var b = Body!.Body;
@@ -119,12 +119,12 @@ public sealed class RigidBody : Component
         return JVector.Transform(angular, Body!.Body.Data.InverseInertiaWorld);
     }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForceAtPosition(force, WorldCenterOfMass, mode);
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForceAt(force, WorldCentreOfMass, mode);
 
     /// <summary>A push given in the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
 
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    public void AddForceAt(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (!IsDynamic || !float.IsFinite(force.X + force.Y + force.Z)) return;
         var b = Body!.Body;

@@ -178,7 +178,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         float throttle = Math.Clamp(Nan0(throttleInput), -1f, 1f);
         float brake = Math.Clamp(Nan0(brakeInput), 0f, 1f);
         float handbrake = Math.Clamp(Nan0(handbrakeInput), 0f, 1f);
-        if (throttle != 0f || steer != 0f) rb.WakeUp();
+        if (throttle != 0f || steer != 0f) rb.Wake();
 
         float speedShare = Math.Clamp(MathF.Abs(Speed) / MathF.Max(topSpeed, 1f), 0f, 1f);
         float lockAngle = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * speedShare;
@@ -193,7 +193,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         float k = wheelMass * omega * omega;
         float c = 2f * dampingRatio * MathF.Sqrt(k * wheelMass);
         float rayLength = suspensionTravel + wheelRadius;
-        var com = rb.WorldCenterOfMass;
+        var com = rb.WorldCentreOfMass;
         float steerRad = SteerAngle * (MathF.PI / 180f);
 
         // Engine push for the whole vehicle: pull-limited at low speed, power-limited above, fading at the top speed.
@@ -256,7 +256,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
 
             float height = Vector3.Dot(com - p, up);
             var at = p + up * (tyreForceHeight * MathF.Max(height, 0f));
-            var v = rb.GetPointVelocity(at);
+            var v = rb.VelocityAt(at);
             float vLong = Vector3.Dot(v, heading);
             float vLat = Vector3.Dot(v, side);
 
@@ -280,8 +280,8 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         for (int i = 0; i < n; i++)
         {
             if (!_grounded[i]) continue;
-            rb.AddForceAtPosition(_lift[i], _liftAt[i], ForceMode.Impulse);
-            if (_push[i] != Vector3.Zero) rb.AddForceAtPosition(_push[i], _pushAt[i], ForceMode.Impulse);
+            rb.AddForceAt(_lift[i], _liftAt[i], ForceMode.Impulse);
+            if (_push[i] != Vector3.Zero) rb.AddForceAt(_push[i], _pushAt[i], ForceMode.Impulse);
         }
         var vel = rb.velocity;
         float sp = vel.Length();
@@ -290,7 +290,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
 
     private static float EffectiveMass(RigidBody rb, Vector3 point, Vector3 dir)
     {
-        var r = point - rb.WorldCenterOfMass;
+        var r = point - rb.WorldCentreOfMass;
         var rxd = Vector3.Cross(r, dir);
         float inv = rb.InverseMass + Vector3.Dot(dir, Vector3.Cross(rb.ApplyInverseInertia(rxd), r));
         return inv > 1e-12f ? 1f / inv : 0f;

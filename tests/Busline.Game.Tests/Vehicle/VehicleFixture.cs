@@ -45,7 +45,7 @@ internal static class VehicleFixture
         bus.Transform.LocalPosition = at;
         var rb = bus.Add<RigidBody>();
         rb.mass = 12000f;
-        rb.centerOfMass = new Vector3(0, 1.1f, 0);
+        rb.centreOfMass = new Vector3(0, 1.1f, 0);
         bus.Add<RaycastVehicle>();
         bus.Add<VehicleStandardInput>();   // its own input, which the shared one replaces
         var body = Child(bus, "body", new Vector3(0, 1.9f, 0));
