@@ -170,7 +170,7 @@ public class PhysicsBodyTests
         int before = world.BodyCount;
         host.Find("Crate").SetActive(false);
         Assert.Equal(before - 1, world.BodyCount);
-        Assert.False(world.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit) && hit.Collider.Name == "Crate");
+        Assert.False(world.RayCast(new Vector3(0, 10, 0), -Vector3Axes.Up, 20f, out var hit) && hit.Collider.Name == "Crate");
         host.Find("Crate").SetActive(true);
         Assert.Equal(before, world.BodyCount);
         host.Load("Empty");

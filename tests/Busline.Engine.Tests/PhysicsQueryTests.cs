@@ -22,7 +22,7 @@ public class PhysicsQueryTests
             wc.layer = 3;
         });
         var world = PhysicsWorld.Of(host.Engine);
-        var down = -Vector3.UnitY;
+        var down = -Vector3Axes.Up;
 
         Assert.True(world.RayCast(new Vector3(0, 10, 0), down, 50f, out var hit));
         Assert.Equal("Crate", hit.Collider.Name);                 // the trigger above it is not hit
@@ -56,7 +56,7 @@ public class PhysicsQueryTests
             m.form = MeshForm.Wedge;
             m.size = new Vector3(4, 2, 4);
         });
-        Assert.True(PhysicsWorld.Of(host.Engine).RayCast(new Vector3(0.3f, 5, z), -Vector3.UnitY, 20f, out var hit));
+        Assert.True(PhysicsWorld.Of(host.Engine).RayCast(new Vector3(0.3f, 5, z), -Vector3Axes.Up, 20f, out var hit));
         Assert.Equal(surfaceY, hit.Point.Y, 2);
     }
 

@@ -101,7 +101,7 @@ public class FollowCameraTests
         cam.CameraButtonClicked();   // 1 -> 2, orbit
         host.Step();
         var before = cam.Transform.Position;
-        Assert.Equal(cam.orbitDistance, Vector3.Distance(before, target.Transform.Position + Vector3.UnitY * cam.lookHeight), 2);
+        Assert.Equal(cam.orbitDistance, Vector3.Distance(before, target.Transform.Position + Vector3Axes.Up * cam.lookHeight), 2);
         host.Engine.Input.PointerDown(new Vector2(600, 300));
         host.Engine.Input.SetAxis("Mouse X", 10f);
         host.Step();
@@ -109,7 +109,7 @@ public class FollowCameraTests
         host.Engine.Input.PointerUp(new Vector2(600, 300));
         host.Step();
         Assert.True(Vector3.Distance(before, cam.Transform.Position) > 5f, "the orbit turned");
-        Assert.Equal(cam.orbitDistance, Vector3.Distance(cam.Transform.Position, target.Transform.Position + Vector3.UnitY * cam.lookHeight), 2);
+        Assert.Equal(cam.orbitDistance, Vector3.Distance(cam.Transform.Position, target.Transform.Position + Vector3Axes.Up * cam.lookHeight), 2);
     }
 
     [Fact]

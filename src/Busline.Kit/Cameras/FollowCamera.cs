@@ -72,7 +72,7 @@ public sealed class FollowCamera : Component
     {
         if (target == null || target.IsDestroyed || mode == 0) return;
         var tt = target.Transform;
-        var pivot = tt.Position + Vector3.UnitY * lookHeight;
+        var pivot = tt.Position + Vector3Axes.Up * lookHeight;
 
         float wantHeading = HeadingOf(tt);
         if (_snap)
@@ -100,7 +100,7 @@ public sealed class FollowCamera : Component
         float blendTurn = _snap ? 1f : 1f - MathF.Exp(-turnSpeed * dt);
         _heading += WrapAngle(wantHeading - _heading) * blendTurn;
         var behind = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
-        var desired = tt.Position - behind * distance + Vector3.UnitY * height;
+        var desired = tt.Position - behind * distance + Vector3Axes.Up * height;
         float blend = _snap ? 1f : 1f - MathF.Exp(-followSpeed * dt);
         Transform.Position = Vector3.Lerp(Transform.Position, desired, blend);
         Transform.LookAt(pivot);

@@ -311,11 +311,11 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             var w = _wheel[i];
             if (w.Object.IsDestroyed) continue;
             float drop = suspensionTravel * 0.5f - _compression[i];
-            var local = _rest[i] - Vector3.UnitY * drop;
+            var local = _rest[i] - Vector3Axes.Up * drop;
             var parent = w.Parent;
             w.LocalPosition = parent == null || parent == Transform ? local : parent.InverseTransformPoint(Transform.TransformPoint(local));
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i] % (2f * MathF.PI));
-            w.LocalRotation = _steered[i] ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * _steerShare[i] * (MathF.PI / 180f)) * spin : spin;
+            w.LocalRotation = _steered[i] ? Quaternion.CreateFromAxisAngle(Vector3Axes.Up, SteerAngle * _steerShare[i] * (MathF.PI / 180f)) * spin : spin;
         }
     }
 
@@ -330,7 +330,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             var u = Transform.Up;
             heading = MathF.Atan2(-u.X * MathF.Sign(f.Y), -u.Z * MathF.Sign(f.Y));
         }
-        Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY * resetHeight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        Transform.SetPositionAndRotation(Transform.Position + Vector3Axes.Up * resetHeight, Quaternion.CreateFromAxisAngle(Vector3Axes.Up, heading));
         SteerAngle = 0f;
         for (int i = 0; i < _compression.Length; i++) _compression[i] = suspensionTravel * 0.5f;
         if (_body != null)
