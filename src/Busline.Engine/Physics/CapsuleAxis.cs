@@ -1,0 +1,4 @@
+namespace Busline.Engine.Physics;
+
+/// <summary>The object axis a capsule's length runs along.</summary>
+public enum CapsuleAxis { X, Y, Z }

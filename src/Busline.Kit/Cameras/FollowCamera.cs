@@ -1,0 +1,129 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Input;
+using Busline.Engine.Physics;
+using Busline.Kit.Vehicles;
+
+namespace Busline.Kit.Cameras;
+
+/// <summary>
+/// The chase camera. Modes: 0 leaves the camera where it is, 1 follows smoothly behind and above the target,
+/// 2 orbits round the target, turned by the pointer axes while the pointer is held. With
+/// <see cref="followVelocity"/> the smooth follow swings in behind the direction of travel instead of the
+/// way the target faces (not when reversing). The camera key or <see cref="CameraButtonClicked"/> toggles
+/// between the smooth follow and the orbit.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    public SceneObject? target;
+    public int mode = 1;
+    /// <summary>Smooth-follow distance behind the target, metres.</summary>
+    public float distance = 13f;
+    public float height = 4.5f;
+    /// <summary>The camera looks at this height above the target's origin.</summary>
+    public float lookHeight = 1.8f;
+    /// <summary>How quickly the camera catches up, per second.</summary>
+    public float followSpeed = 4f;
+    /// <summary>How quickly it swings round behind a turning target, per second.</summary>
+    public float turnSpeed = 3f;
+    public bool followVelocity = true;
+    public float orbitDistance = 15f;
+    /// <summary>Degrees of orbit per unit of the pointer axes.</summary>
+    public float orbitSensitivity = 3f;
+    public float orbitMinPitch = 5f;
+    public float orbitMaxPitch = 75f;
+    public Key cameraKey = Key.C;
+
+    private float _heading;   // radians, yaw of the follow direction
+    private float _orbitYaw, _orbitPitch = 20f;
+    private bool _snap = true;
+
+    /// <summary>Follows a vehicle, taking the look-at point and distances from its view settings when it has them.</summary>
+    public void Follow(SceneObject? vehicle)
+    {
+        if (vehicle != null && vehicle.Get<VehicleViewConfig>() is { } view)
+        {
+            target = view.lookAtPoint ?? vehicle;
+            if (view.viewDistance > 0f) distance = view.viewDistance;
+            if (view.viewHeight > 0f) height = view.viewHeight;
+        }
+        else target = vehicle;
+        ResetFollow();
+    }
+
+    /// <summary>Forgets the smoothing: the next update puts the camera straight at its place.</summary>
+    public void ResetFollow() => _snap = true;
+
+    public void CameraButtonClicked()
+    {
+        mode = mode == 2 ? 1 : mode + 1;
+        ResetFollow();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.IsDown(cameraKey)) CameraButtonClicked();
+    }
+
+    protected override void OnAfterFrame() => UpdateView(Clock.DeltaTime);
+
+    /// <summary>Moves the camera for a frame of <paramref name="dt"/> seconds.</summary>
+    public void UpdateView(float dt)
+    {
+        if (target == null || target.IsDestroyed || mode == 0) return;
+        var tt = target.Transform;
+        var pivot = tt.Position + Vector3Axes.Up * lookHeight;
+
+        float wantHeading = HeadingOf(tt);
+        if (_snap)
+        {
+            _heading = wantHeading;
+            _orbitYaw = wantHeading * (180f / MathF.PI) + 180f;
+        }
+
+        if (mode == 2)
+        {
+            if (Input.PointerHeld)
+            {
+                _orbitYaw += Input.Axis("Mouse X") * orbitSensitivity;
+                _orbitPitch = Math.Clamp(_orbitPitch - Input.Axis("Mouse Y") * orbitSensitivity, orbitMinPitch, orbitMaxPitch);
+            }
+            float yaw = _orbitYaw * (MathF.PI / 180f), pitch = _orbitPitch * (MathF.PI / 180f);
+            var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)) * orbitDistance;
+            Transform.Position = pivot + offset;
+            Transform.LookAt(pivot);
+            _snap = false;
+            return;
+        }
+
+        // Smooth follow: ease the heading round, then the position towards its place behind.
+        float blendTurn = _snap ? 1f : 1f - MathF.Exp(-turnSpeed * dt);
+        _heading += WrapAngle(wantHeading - _heading) * blendTurn;
+        var behind = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
+        var desired = tt.Position - behind * distance + Vector3Axes.Up * height;
+        float blend = _snap ? 1f : 1f - MathF.Exp(-followSpeed * dt);
+        Transform.Position = Vector3.Lerp(Transform.Position, desired, blend);
+        Transform.LookAt(pivot);
+        _snap = false;
+    }
+
+    private float HeadingOf(Transform tt)
+    {
+        var f = tt.Forward;
+        if (followVelocity && (tt.Object.FindInParents<RigidBody>() is { } rb))
+        {
+            var v = rb.velocity;
+            v.Y = 0f;
+            if (v.LengthSquared() > 4f && Vector3.Dot(v, f) > 0f) f = v;
+        }
+        if (MathF.Abs(f.X) + MathF.Abs(f.Z) < 1e-5f) return _heading;
+        return MathF.Atan2(f.X, f.Z);
+    }
+
+    private static float WrapAngle(float a)
+    {
+        while (a > MathF.PI) a -= 2f * MathF.PI;
+        while (a < -MathF.PI) a += 2f * MathF.PI;
+        return a;
+    }
+}

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Data;
+using Busline.Engine.Physics;
+
+namespace Busline.Kit.Vehicles;
+
+/// <summary>
+/// A wheeled vehicle on a <see cref="RigidBody"/>: each wheel is a ray from its suspension mount to the ground,
+/// a spring-damper holds the chassis up, and tyre friction (inside a friction circle) drives, brakes and
+/// corners it. Wheels are the child objects named "Wheel…" (or the <see cref="wheels"/> list); a wheel whose
+/// name starts with "WheelF" steers, the others are driven, and with <see cref="rearSteer"/> the "WheelR…" ones
+/// steer the other way (how a long articulated bus's rear axle follows its trailer round a corner). Every wheel's push is worked out from the same
+/// state and then applied, and the tyre pushes act part-way up towards the centre of mass, so a tall bus
+/// leans in a corner instead of tipping over. Writes its signed forward speed to "BusSpeed" every fixed step
+/// while <see cref="reportSpeed"/> is set.
+/// </summary>
+public sealed class RaycastVehicle : Component, ISceneCheck
+{
+    public const string SpeedKey = "BusSpeed";
+
+    // ---- inputs ----
+    /// <summary>-1 full left .. 1 full right.</summary>
+    public float steerInput;
+    /// <summary>-1 full reverse .. 1 full forwards.</summary>
+    public float throttleInput;
+    public float brakeInput;
+    public float handbrakeInput;
+
+    // ---- handling ----
+    public SceneObject[] wheels = Array.Empty<SceneObject>();
+    public float wheelRadius = 0.5f;
+    /// <summary>Suspension travel in metres; the authored wheel position is the middle of it.</summary>
+    public float suspensionTravel = 0.3f;
+    /// <summary>Bounce frequency of the sprung body, in hertz.</summary>
+    public float springFrequency = 1.5f;
+    public float dampingRatio = 0.5f;
+    /// <summary>Steering lock of the front wheels at a standstill and at top speed, in degrees.</summary>
+    public float maxSteerAngle = 38f;
+    public float highSpeedSteerAngle = 10f;
+    /// <summary>Share of the steering angle the rear ("WheelR…") wheels take, the other way round.</summary>
+    public float rearSteer;
+    /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
+    public float steerSpeed = 120f;
+    /// <summary>Largest pull of the engine at low speed, newtons.</summary>
+    public float engineForce = 42000f;
+    /// <summary>Engine power in watts: above a few m/s it, not the pull, limits the push.</summary>
+    public float enginePower = 180000f;
+    public float topSpeed = 22f;
+    public float reverseTopSpeed = 6f;
+    public float brakeForce = 90000f;
+    public float handbrakeForce = 50000f;
+    /// <summary>Tyre friction coefficient.</summary>
+    public float grip = 1.0f;
+    /// <summary>Where the tyre pushes act, as a fraction of the height of the centre of mass above the road.</summary>
+    public float tyreForceHeight = 0.7f;
+    /// <summary>Fraction of the weight lost to rolling.</summary>
+    public float rollingResistance = 0.012f;
+    /// <summary>Air drag: force = airDrag × speed², newtons.</summary>
+    public float airDrag = 3.5f;
+    /// <summary>Anti-roll stiffness as a fraction of the spring stiffness.</summary>
+    public float antiRoll = 0.6f;
+    /// <summary>How far a reset lifts the vehicle, metres.</summary>
+    public float resetHeight = 0.6f;
+    public bool reportSpeed = true;
+    public int groundLayers = ~0;
+
+    // ---- state ----
+    private RigidBody? _body;
+    private PhysicsWorld? _world;
+    private Transform[] _wheel = Array.Empty<Transform>();
+    private Vector3[] _rest = Array.Empty<Vector3>();
+    private bool[] _steered = Array.Empty<bool>(), _front = Array.Empty<bool>(), _grounded = Array.Empty<bool>();
+    private float[] _steerShare = Array.Empty<float>();
+    private float[] _compression = Array.Empty<float>(), _spin = Array.Empty<float>(), _load = Array.Empty<float>();
+    private int[] _partner = Array.Empty<int>();
+    private Vector3[] _push = Array.Empty<Vector3>(), _pushAt = Array.Empty<Vector3>(), _lift = Array.Empty<Vector3>(), _liftAt = Array.Empty<Vector3>();
+    private int _driven;
+
+    /// <summary>Signed speed along the vehicle's forward axis, metres per second (0 while it is kinematic).</summary>
+    public float Speed => _body is { IsDestroyed: false } b && b.IsDynamic ? Vector3.Dot(b.velocity, Transform.Forward) : 0f;
+    /// <summary>Current angle of the steered wheels, degrees (positive to the right).</summary>
+    public float SteerAngle { get; private set; }
+    public int WheelsOnGround { get; private set; }
+    public int WheelCount => _wheel.Length;
+    public RigidBody? Body => _body;
+    public float WheelLoad(int i) => _load[i];
+    public bool WheelGrounded(int i) => _grounded[i];
+
+    protected override void OnEnabled()
+    {
+        _body = Get<RigidBody>();
+        _world = PhysicsWorld.Of(Engine);
+        if (_wheel.Length == 0) FindWheels();
+    }
+
+    protected override void OnFirstRun()
+    {
+        if (_body == null) Log.Error($"RaycastVehicle on {Object.Path} has no RigidBody; it cannot drive.");
+        if (_wheel.Length == 0) Log.Error($"RaycastVehicle on {Object.Path} has no wheels (children named Wheel…).");
+    }
+
+    public void Check(SceneCheckContext ctx)
+    {
+        if (Get<RigidBody>() == null) ctx.Report("needs a RigidBody on the same object");
+        if (_wheel.Length == 0) ctx.Report("has no wheels (children named Wheel…)");
+        else if (_driven == 0 || _driven == _wheel.Length) ctx.Report("needs steered wheels (WheelF…) and driven ones (the others)");
+    }
+
+    private void FindWheels()
+    {
+        var list = new List<Transform>();
+        if (wheels.Length > 0) { foreach (var w in wheels) if (w != null) list.Add(w.Transform); }
+        else Collect(Transform, list);
+        int n = list.Count;
+        _wheel = list.ToArray();
+        _rest = new Vector3[n];
+        _steered = new bool[n];
+        _front = new bool[n];
+        _steerShare = new float[n];
+        _grounded = new bool[n];
+        _compression = new float[n];
+        _spin = new float[n];
+        _load = new float[n];
+        _partner = new int[n];
+        _push = new Vector3[n]; _pushAt = new Vector3[n]; _lift = new Vector3[n]; _liftAt = new Vector3[n];
+        _driven = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _rest[i] = Transform.InverseTransformPoint(_wheel[i].Position);
+            var name = _wheel[i].Object.Name;
+            _front[i] = name.StartsWith("WheelF", StringComparison.Ordinal);
+            _steerShare[i] = _front[i] ? 1f : name.StartsWith("WheelR", StringComparison.Ordinal) ? -rearSteer : 0f;
+            _steered[i] = _steerShare[i] != 0f;
+            if (!_front[i]) _driven++;
+            _compression[i] = suspensionTravel * 0.5f;
+        }
+        // The wheel across the axle from each one (same distance along the vehicle, other side) for the anti-roll bar.
+        for (int i = 0; i < n; i++)
+        {
+            _partner[i] = -1;
+            float best = float.MaxValue;
+            for (int k = 0; k < n; k++)
+            {
+                if (k == i || MathF.Sign(_rest[k].X) == MathF.Sign(_rest[i].X)) continue;
+                float d = MathF.Abs(_rest[k].Z - _rest[i].Z);
+                if (d < best && d < 0.5f) { best = d; _partner[i] = k; }
+            }
+        }
+
+        static void Collect(Transform t, List<Transform> into)
+        {
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var c = t.Child(i);
+                if (c.Object.Name.StartsWith("Wheel", StringComparison.Ordinal)) into.Add(c);
+                else Collect(c, into);
+            }
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        var rb = _body;
+        float dt = Clock.DeltaTime;
+        if (rb == null || !rb.IsAttached || rb.IsDestroyed || dt <= 0f)
+        {
+            Report();
+            return;
+        }
+        var fwd = Transform.Forward;
+        var up = Transform.Up;
+        var right = Transform.Right;
+        Report();
+        if (!rb.IsDynamic || _wheel.Length == 0) return;
+
+        float steer = Math.Clamp(Nan0(steerInput), -1f, 1f);
+        float throttle = Math.Clamp(Nan0(throttleInput), -1f, 1f);
+        float brake = Math.Clamp(Nan0(brakeInput), 0f, 1f);
+        float handbrake = Math.Clamp(Nan0(handbrakeInput), 0f, 1f);
+        if (throttle != 0f || steer != 0f) rb.Wake();
+
+        float speedShare = Math.Clamp(MathF.Abs(Speed) / MathF.Max(topSpeed, 1f), 0f, 1f);
+        float lockAngle = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * speedShare;
+        float target = steer * lockAngle;
+        float stepAngle = steerSpeed * dt;
+        SteerAngle = MathF.Abs(target - SteerAngle) <= stepAngle ? target : SteerAngle + MathF.CopySign(stepAngle, target - SteerAngle);
+
+        int n = _wheel.Length;
+        float mass = 1f / MathF.Max(rb.InverseMass, 1e-9f);
+        float wheelMass = mass / n;
+        float omega = 2f * MathF.PI * springFrequency;
+        float k = wheelMass * omega * omega;
+        float c = 2f * dampingRatio * MathF.Sqrt(k * wheelMass);
+        float rayLength = suspensionTravel + wheelRadius;
+        var com = rb.WorldCentreOfMass;
+        float steerRad = SteerAngle * (MathF.PI / 180f);
+
+        // Engine push for the whole vehicle: pull-limited at low speed, power-limited above, fading at the top speed.
+        float drive = 0f;
+        if (throttle > 0f) drive = throttle * MathF.Min(engineForce, enginePower / MathF.Max(MathF.Abs(Speed), 0.5f)) * Math.Clamp((topSpeed - Speed) / 2f, 0f, 1f);
+        else if (throttle < 0f) drive = throttle * engineForce * 0.6f * Math.Clamp((reverseTopSpeed + Speed) / 1.5f, 0f, 1f);
+
+        // Suspension first (the tyre grip depends on the load), all from this step's state.
+        WheelsOnGround = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var mount = Transform.TransformPoint(_rest[i]) + up * (suspensionTravel * 0.5f);
+            float prev = _compression[i];
+            if (_world!.RayCast(mount, -up, rayLength, out var hit, groundLayers, rb))
+            {
+                float x = rayLength - hit.Distance;
+                _compression[i] = x;
+                _grounded[i] = true;
+                WheelsOnGround++;
+                float force = k * x + c * (x - prev) / dt;
+                if (x > suspensionTravel) force += 6f * k * (x - suspensionTravel);   // bump stop
+                _load[i] = MathF.Max(force, 0f);
+                _pushAt[i] = hit.Point;
+                _lift[i] = hit.Normal;
+            }
+            else
+            {
+                _compression[i] = 0f;
+                _grounded[i] = false;
+                _load[i] = 0f;
+            }
+        }
+        // Anti-roll bar: a wheel pressed further in than its partner across the axle carries more.
+        if (antiRoll > 0f)
+            for (int i = 0; i < n; i++)
+            {
+                int p = _partner[i];
+                if (p < 0 || !_grounded[i]) continue;
+                _load[i] = MathF.Max(_load[i] + antiRoll * k * (_compression[i] - _compression[p]), 0f);
+            }
+
+        for (int i = 0; i < n; i++)
+        {
+            _push[i] = Vector3.Zero;
+            _lift[i] = _grounded[i] ? _lift[i] * (_load[i] * dt) : Vector3.Zero;
+            if (!_grounded[i]) continue;
+            var p = _pushAt[i];
+            var normal = Vector3.Normalize(_lift[i] == Vector3.Zero ? up : _lift[i]);
+            _liftAt[i] = p;
+            var heading = fwd;
+            if (_steered[i])
+            {
+                float a = steerRad * _steerShare[i];
+                heading = fwd * MathF.Cos(a) + right * MathF.Sin(a);
+            }
+            heading -= normal * Vector3.Dot(heading, normal);
+            if (heading.LengthSquared() < 1e-8f) continue;
+            heading = Vector3.Normalize(heading);
+            var side = Vector3.Cross(normal, heading);
+
+            float height = Vector3.Dot(com - p, up);
+            var at = p + up * (tyreForceHeight * MathF.Max(height, 0f));
+            var v = rb.VelocityAt(at);
+            float vLong = Vector3.Dot(v, heading);
+            float vLat = Vector3.Dot(v, side);
+
+            float jLong = 0f;
+            if (!_front[i] && _driven > 0) jLong += drive / _driven * dt;
+            float resist = brake * brakeForce / n + rollingResistance * _load[i];
+            if (!_front[i] && handbrake > 0f) resist += handbrake * handbrakeForce / MathF.Max(_driven, 1);
+            float stop = -vLong * EffectiveMass(rb, at, heading) / WheelsOnGround;
+            jLong += Math.Clamp(stop, -resist * dt, resist * dt);
+
+            float jLat = -vLat * EffectiveMass(rb, at, side) / WheelsOnGround;
+            float limit = grip * _load[i] * dt;
+            if (!_front[i]) limit *= 1f - 0.6f * handbrake;
+            float len = MathF.Sqrt(jLong * jLong + jLat * jLat);
+            if (len > limit && len > 0f) { jLong *= limit / len; jLat *= limit / len; }
+            _push[i] = heading * jLong + side * jLat;
+            _pushAt[i] = at;
+            _spin[i] += vLong / MathF.Max(wheelRadius, 0.05f) * dt;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (!_grounded[i]) continue;
+            rb.AddForceAt(_lift[i], _liftAt[i], ForceMode.Impulse);
+            if (_push[i] != Vector3.Zero) rb.AddForceAt(_push[i], _pushAt[i], ForceMode.Impulse);
+        }
+        var vel = rb.velocity;
+        float sp = vel.Length();
+        if (sp > 0.01f && airDrag > 0f) rb.AddForce(-vel * (airDrag * sp), ForceMode.Force);
+    }
+
+    private static float EffectiveMass(RigidBody rb, Vector3 point, Vector3 dir)
+    {
+        var r = point - rb.WorldCentreOfMass;
+        var rxd = Vector3.Cross(r, dir);
+        float inv = rb.InverseMass + Vector3.Dot(dir, Vector3.Cross(rb.ApplyInverseInertia(rxd), r));
+        return inv > 1e-12f ? 1f / inv : 0f;
+    }
+
+    private static float Nan0(float v) => float.IsFinite(v) ? v : 0f;
+
+    private void Report()
+    {
+        if (reportSpeed) Prefs.SetFloat(SpeedKey, Speed);
+    }
+
+    /// <summary>Wheels follow the suspension, spin with the road and turn with the steering.</summary>
+    protected override void OnAfterFrame()
+    {
+        for (int i = 0; i < _wheel.Length; i++)
+        {
+            var w = _wheel[i];
+            if (w.Object.IsDestroyed) continue;
+            float drop = suspensionTravel * 0.5f - _compression[i];
+            var local = _rest[i] - Vector3Axes.Up * drop;
+            var parent = w.Parent;
+            w.LocalPosition = parent == null || parent == Transform ? local : parent.InverseTransformPoint(Transform.TransformPoint(local));
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i] % (2f * MathF.PI));
+            w.LocalRotation = _steered[i] ? Quaternion.CreateFromAxisAngle(Vector3Axes.Up, SteerAngle * _steerShare[i] * (MathF.PI / 180f)) * spin : spin;
+        }
+    }
+
+    /// <summary>Puts the vehicle back on its wheels: upright, heading kept, lifted a little, standing still.</summary>
+    public void ResetVehicle()
+    {
+        var f = Transform.Forward;
+        float heading = MathF.Atan2(f.X, f.Z);
+        if (MathF.Abs(f.X) + MathF.Abs(f.Z) < 1e-4f)
+        {
+            // Pointing straight up or down: take the heading from the roof instead.
+            var u = Transform.Up;
+            heading = MathF.Atan2(-u.X * MathF.Sign(f.Y), -u.Z * MathF.Sign(f.Y));
+        }
+        Transform.SetPositionAndRotation(Transform.Position + Vector3Axes.Up * resetHeight, Quaternion.CreateFromAxisAngle(Vector3Axes.Up, heading));
+        SteerAngle = 0f;
+        for (int i = 0; i < _compression.Length; i++) _compression[i] = suspensionTravel * 0.5f;
+        if (_body != null)
+        {
+            _body.velocity = Vector3.Zero;
+            _body.angularVelocity = Vector3.Zero;
+        }
+    }
+}

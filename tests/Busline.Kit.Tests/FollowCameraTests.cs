@@ -1,0 +1,130 @@
+using System.Numerics;
+using Busline.Engine.Core;
+using Busline.Engine.Input;
+using Busline.Engine.Physics;
+using Busline.Kit.Cameras;
+using Busline.Kit.Vehicles;
+using static Busline.Kit.Tests.KitFixture;
+
+namespace Busline.Kit.Tests;
+
+public class FollowCameraTests
+{
+    private static (Engine.Hosting.HeadlessHost, SceneObject Target, FollowCamera Cam) Rig()
+    {
+        var host = Host(s =>
+        {
+            var t = s.Create("Target");
+            var rb = t.Add<RigidBody>();
+            rb.useGravity = false;
+            var cam = s.Create("Main Camera").Add<FollowCamera>();
+            cam.target = t;
+        });
+        return (host, host.Find("Target"), host.Find("Main Camera").Get<FollowCamera>()!);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(0, 1)]
+    public void The_camera_button_steps_the_mode_and_wraps_orbit_back_to_follow(int from, int to)
+    {
+        var (host, _, cam) = Rig();
+        using var _h = host;
+        cam.mode = from;
+        cam.CameraButtonClicked();
+        Assert.Equal(to, cam.mode);
+    }
+
+    [Fact]
+    public void Twice_the_button_or_the_camera_key_returns_to_smooth_follow()
+    {
+        var (host, _, cam) = Rig();
+        using var _h = host;
+        cam.CameraButtonClicked();
+        cam.CameraButtonClicked();
+        Assert.Equal(1, cam.mode);
+        host.Engine.Input.Press(Key.C);
+        host.Step();
+        host.Engine.Input.Release(Key.C);
+        host.Step();
+        Assert.Equal(2, cam.mode);
+    }
+
+    [Fact]
+    public void Smooth_follow_starts_behind_the_target_then_lags_and_catches_up()
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        host.Step();
+        Assert.Equal(new Vector3(0, cam.height, -cam.distance), cam.Transform.Position);
+        target.Transform.Position = new Vector3(0, 0, 10);
+        target.Get<RigidBody>()!.isKinematic = true;
+        host.Step();
+        Assert.True(cam.Transform.Position.Z < 10 - cam.distance - 1f, "it lags behind a jump");
+        host.Step(200);
+        Assert.Equal(10 - cam.distance, cam.Transform.Position.Z, 2);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitZ) > 0.8f, "it looks at the target");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_velocity_following_it_swings_in_behind_the_direction_of_travel(bool followVelocity)
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        cam.followVelocity = followVelocity;
+        var rb = target.Get<RigidBody>()!;
+        target.Transform.EulerAngles = new Vector3(0, 45, 0);   // faces north-east, moves east
+        host.Step();
+        rb.velocity = new Vector3(8, 0, 0);
+        host.Step(150);
+        var offset = cam.Transform.Position - target.Transform.Position;
+        var expected = followVelocity ? -Vector3.UnitX : -Vector3.Normalize(new Vector3(1, 0, 1));
+        Assert.True(Vector3.Dot(Vector3.Normalize(offset with { Y = 0 }), expected) > 0.97f, $"offset {offset}");
+    }
+
+    [Fact]
+    public void Fixed_mode_leaves_the_camera_and_orbit_turns_with_the_held_pointer()
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        host.Step();
+        cam.mode = 0;
+        var at = cam.Transform.Position;
+        target.Transform.Position = new Vector3(30, 0, 0);
+        host.Step(20);
+        Assert.Equal(at, cam.Transform.Position);
+
+        cam.CameraButtonClicked();   // 0 -> 1
+        cam.CameraButtonClicked();   // 1 -> 2, orbit
+        host.Step();
+        var before = cam.Transform.Position;
+        Assert.Equal(cam.orbitDistance, Vector3.Distance(before, target.Transform.Position + Vector3Axes.Up * cam.lookHeight), 2);
+        host.Engine.Input.PointerDown(new Vector2(600, 300));
+        host.Engine.Input.SetAxis("Mouse X", 10f);
+        host.Step();
+        host.Engine.Input.SetAxis("Mouse X", 0f);
+        host.Engine.Input.PointerUp(new Vector2(600, 300));
+        host.Step();
+        Assert.True(Vector3.Distance(before, cam.Transform.Position) > 5f, "the orbit turned");
+        Assert.Equal(cam.orbitDistance, Vector3.Distance(cam.Transform.Position, target.Transform.Position + Vector3Axes.Up * cam.lookHeight), 2);
+    }
+
+    [Fact]
+    public void Following_a_vehicle_takes_its_view_settings_or_else_the_vehicle_itself()
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        cam.Follow(target);
+        Assert.Same(target, cam.target);
+        var look = Child(target, "LookAt", new Vector3(0, 2, 1));
+        var view = target.Add<VehicleViewConfig>();
+        view.lookAtPoint = look;
+        view.viewDistance = 20f;
+        cam.Follow(target);
+        Assert.Same(look, cam.target);
+        Assert.Equal(20f, cam.distance);
+    }
+}
