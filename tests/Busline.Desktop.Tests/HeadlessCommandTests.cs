@@ -54,6 +54,16 @@ public class HeadlessCommandTests : IDisposable
     }
 
     [Fact]
+    public void Arrow_keys_held_by_a_script_drive_the_bus()
+    {
+        var (code, output, _) = CommandLineTests.Cli($"run {Script("scene TestTrack\nframes 30\nhold Up 3\nprint pref BusSpeed\n")} --headless");
+        Assert.True(code == 0, output);
+        var line = output.Split('\n').First(l => l.StartsWith("BusSpeed = ", StringComparison.Ordinal));
+        var speed = float.Parse(line["BusSpeed = ".Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(speed > 3f, line);
+    }
+
+    [Fact]
     public void Check_passes_on_the_shipped_scenes()
     {
         var (code, output, _) = CommandLineTests.Cli("check");

@@ -30,7 +30,7 @@ public static class RunCommand
 
         if (o.Headless)
         {
-            var runner = Runner(engine, new HeadlessFrameDriver(engine), output, memory);
+            var runner = Runner(engine, new ScriptHeadlessDriver(engine), output, memory);
             var code = runner.Run(text, o.Script!);
             engine.Prefs.SaveAndFlush();
             return code;

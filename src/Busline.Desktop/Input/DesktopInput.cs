@@ -40,8 +40,7 @@ public sealed class DesktopInput
         input.SetAxis("Mouse X", delta.X * MouseAxisPerPixel);
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);
 
-        float h = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A);
-        float v = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S);
+        float h = 0f, v = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
             float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
@@ -58,11 +57,8 @@ public sealed class DesktopInput
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) v += 1f;
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) v -= 1f;
         }
-        input.SetAxis("Horizontal", Math.Clamp(h, -1f, 1f));
-        input.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
+        KeyboardAxes.Apply(input, h, v);
     }
-
-    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
     private static (KeyboardKey, Key)[] BuildKeyTable()
     {

@@ -72,6 +72,7 @@ public sealed class GameWindow : IDisposable
             if (!Raylib.IsWindowFocused()) _engine.Input.ReleaseAll();
             else _input.Update(_engine.Input);
         }
+        else KeyboardAxes.Apply(_engine.Input);
         SyncSize();
         _engine.RunFrame(seconds);
         _engine.Audio.Backend.Update();
