@@ -46,7 +46,7 @@ public static class BenchCommand
                 ? $"Frame benchmark, drawn in a {engine.ScreenWidth}x{engine.ScreenHeight} window, {o.Frames} frames of 1/60 s per scene after {WarmUpFrames} warm-up frames."
                 : $"Headless frame benchmark, {o.Frames} frames of 1/60 s per scene after {WarmUpFrames} warm-up frames.");
             output.WriteLine(window != null
-                ? $"{"scene",-28} {"load ms",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17}"
+                ? $"{"scene",-28} {"load ms",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11}"
                 : $"{"scene",-28} {"load ms",9} {"fps",9} {"bytes/frame",12}");
             bool failed = false;
             foreach (var scene in scenes)
@@ -60,7 +60,7 @@ public static class BenchCommand
                 }
                 var (load, fps, perFrame, drawing) = r.Value;
                 var line = string.Create(CultureInfo.InvariantCulture, $"{scene,-28} {load,9:0.0} {fps,9:0} {perFrame,12:0.0}");
-                if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {drawing,17:0.0}");
+                if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {drawing,17:0.0} {window.SceneRenderer.LastDrawCalls,11}");
                 output.WriteLine(line);
             }
             return failed ? CommandLine.Failed : CommandLine.Ok;
