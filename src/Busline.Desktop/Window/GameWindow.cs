@@ -28,11 +28,21 @@ public sealed class GameWindow : IDisposable
         _engine = engine;
         if (!HasDisplay(out var why)) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 display?).");
+        Renderer = SoftwareGl.RendererName();
+        if (!SoftwareGl.IsSoftware(Renderer))
+        {
+            // A graphics card: open again with multisampling (raylib only takes it before the window exists).
+            // Software OpenGL (a virtual screen) stays without it, where it would halve the frame rate.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 display?).");
+        }
         Raylib.SetWindowMinSize(320, 200);
         // Escape is the back key of the game, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -43,6 +53,8 @@ public sealed class GameWindow : IDisposable
     }
 
     public GameEngine Engine => _engine;
+    /// <summary>The OpenGL renderer's name ("" when unknown).</summary>
+    public string Renderer { get; } = "";
     public SceneRenderer SceneRenderer => _scene;
     public bool CloseRequested => Raylib.WindowShouldClose();
     public float MeasuredFps => Raylib.GetFPS();
