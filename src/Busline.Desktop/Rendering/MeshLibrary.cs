@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Core;
 using Busline.Engine.Logging;
 using Busline.Engine.Rendering;
 using Raylib_cs;
@@ -91,11 +92,11 @@ public sealed class MeshLibrary : IDisposable
         var n = new List<Vector3>();
         Vector3 a = new(-0.5f, -0.5f, -0.5f), b = new(0.5f, -0.5f, -0.5f), c = new(0.5f, -0.5f, 0.5f), d = new(-0.5f, -0.5f, 0.5f);
         Vector3 e = new(-0.5f, 0.5f, 0.5f), f = new(0.5f, 0.5f, 0.5f);
-        Quad(a, b, c, d, -Vector3.UnitY);
-        Quad(d, c, f, e, Vector3.UnitZ);
+        Quad(a, b, c, d, -Vector3Axes.Up);
+        Quad(d, c, f, e, Vector3Axes.Forward);
         Quad(a, b, f, e, Vector3.Normalize(new Vector3(0, 1, -1)));
-        Tri(a, d, e, -Vector3.UnitX);
-        Tri(b, c, f, Vector3.UnitX);
+        Tri(a, d, e, -Vector3Axes.Right);
+        Tri(b, c, f, Vector3Axes.Right);
         var mesh = UnitMesh.Upload(p.ToArray(), n.ToArray(), ReadOnlySpan<Color>.Empty);
         return new UnitMesh(mesh, p.ToArray(), n.ToArray());
 

@@ -212,8 +212,8 @@ public sealed class SceneRenderer : IDisposable
         float r = MathF.Sqrt(1f - h * h);
         var d = new Vector3(MathF.Cos(a) * r, h, MathF.Sin(a) * r);
         // Point the cone along the burst's own up.
-        if (Vector3.DistanceSquared(up, Vector3.UnitY) < 1e-6f) return d;
-        var q = FromTo(Vector3.UnitY, up);
+        if (Vector3.DistanceSquared(up, Vector3Axes.Up) < 1e-6f) return d;
+        var q = FromTo(Vector3Axes.Up, up);
         return Vector3.Transform(d, q);
     }
 
@@ -221,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var axis = Vector3.Cross(a, b);
         float w = 1f + Vector3.Dot(a, b);
-        if (w < 1e-5f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        if (w < 1e-5f) return Quaternion.CreateFromAxisAngle(Vector3Axes.Right, MathF.PI);
         return Quaternion.Normalize(new Quaternion(axis, w));
     }
 

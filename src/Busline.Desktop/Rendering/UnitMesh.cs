@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Core;
 using Raylib_cs;
 
 namespace Busline.Desktop.Rendering;
@@ -28,7 +29,7 @@ public sealed class UnitMesh
         {
             int v = mesh.Indices != null ? mesh.Indices[i] : i;
             pos[i] = new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]);
-            nor[i] = mesh.Normals != null ? new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : Vector3.UnitY;
+            nor[i] = mesh.Normals != null ? new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : Vector3Axes.Up;
         }
         return new UnitMesh(mesh, pos, nor);
     }
