@@ -32,6 +32,7 @@ public static class GameBoot
         var root = ContentRoot(contentRoot);
         var buildList = BuildListFile.Read(root);
         var engine = new GameEngine(new PreferenceStore(prefs), new FileSceneSource(root, Components()), log);
+        UnsavedProgressNotice.InstallIfNeeded(engine);
         engine.Scenes.SetBuildList(buildList);
         return engine;
     }
