@@ -202,6 +202,39 @@ public class MobileAdsStandInTests
         Assert.False(s.Ads.IsCovering);
     }
 
+    private sealed class BackWatcher : Busline.Engine.Core.Component
+    {
+        public int Backs;
+        protected override void OnFrame() { if (Input.BackPressed) Backs++; }
+    }
+
+    [Fact]
+    public void The_back_key_closes_a_full_screen_ad_and_the_screen_below_never_sees_it()
+    {
+        using var s = new StandIns();
+        var watcher = s.Host.Scene.Create("Watcher").Add<BackWatcher>();
+        var ad = s.Ads.CreateInterstitial(StandIns.Unit);
+        var closed = 0;
+        ad.Closed += (_, _) => closed++;
+        ad.Load(new AdRequest());
+        s.Host.StepSeconds(0.6f);
+        ad.Show();
+        s.Host.Step();
+        Assert.True(s.Ads.IsCovering);
+
+        s.Engine.Input.Press(Busline.Engine.Input.Key.Escape);
+        s.Host.Step();
+        s.Engine.Input.Release(Busline.Engine.Input.Key.Escape);
+        s.Host.Step();
+        Assert.False(s.Ads.IsCovering);
+        Assert.Equal(1, closed);
+        Assert.Equal(0, watcher.Backs);
+
+        s.Engine.Input.Press(Busline.Engine.Input.Key.Escape); // no ad now: the game gets it
+        s.Host.Step();
+        Assert.Equal(1, watcher.Backs);
+    }
+
     [Fact]
     public void Every_load_is_recorded_with_the_configuration_in_force()
     {

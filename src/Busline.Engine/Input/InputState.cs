@@ -43,6 +43,18 @@ public sealed class InputState
         _held[(int)key] = false;
     }
 
+    /// <summary>
+    /// Takes this frame's back press for whoever handled it first (a full-screen ad), so the screen below
+    /// does not act on the same press.
+    /// </summary>
+    public bool ConsumeBack()
+    {
+        if (!BackPressed) return false;
+        _down[(int)Key.Back] = false;
+        _down[(int)Key.Escape] = false;
+        return true;
+    }
+
     /// <summary>Axis value, 0 for an axis no device has set.</summary>
     public float Axis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 

@@ -138,6 +138,7 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
         FinishDue(_videos, video: true, now);
         if (_view is { IsVideo: true } v && v.Advance(dt))
             RewardedVideoCompleted?.Invoke(_viewLocation, (int)Math.Round(_settings.standIn.rewardAmount));
+        if (_view != null && _engine.Input.ConsumeBack()) CloseAd();
     }
 
     private void Start()

@@ -112,6 +112,8 @@ public sealed class LocalMobileAds : IMobileAdsClient, IOverlaySource, IPointerO
         }
         if (_view is { IsVideo: true } view && _covering is LocalRewardedAd rewarded && view.Advance(dt))
             rewarded.VideoFinished();
+        // the phone's back key closes a full-screen ad like its close button
+        if (_view != null && _engine.Input.ConsumeBack()) CloseFullScreenAd();
     }
 
     private void Finish(LocalAd ad)
