@@ -196,7 +196,8 @@ public sealed class AdTestSceneTests : IDisposable
         Assert.Equal(native.nativeAd.IconTexture, native.nativeAdIconImage!.texture);
         Assert.True(native.nativeAdIconImage.Object.ActiveSelf);
         Assert.Equal("ads/adchoices.png", native.nativeAdChoicesAdImage!.texture);
-        Assert.All(Ads.Requests.Where(r => r.Kind == "native"), r => Assert.Equal(MedaitionSetting.testAdDeviceId, r.TestDevices.Single()));
+        // the panel asks before the ad manager has built any request of its own: still tagged for children
+        Assert.All(Ads.Requests.Where(r => r.Kind == "native"), r => Assert.Equal((true, MedaitionSetting.testAdDeviceId), (r.ChildDirected, r.TestDevices.Single())));
         var heading = panel.Child("Panel/Heading")!;
         _host.Tap(heading.Get<UiRect>()!.ScreenRect.Center);
         Assert.Equal(1, Ads.NativeTaps);

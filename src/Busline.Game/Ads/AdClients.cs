@@ -17,10 +17,18 @@ public static class AdClients
             LocalServices.InstallAds(engine, MedaitionSetting.Settings);
     }
 
+    private static readonly RequestConfiguration ChildDirected = new(ChildDirected: true);
+
+    /// <summary>
+    /// The first network, already configured for children: a panel that asks for an ad before the ad manager
+    /// has built its first request must not send one untagged.
+    /// </summary>
     public static IMobileAdsClient MobileAds(GameEngine engine)
     {
         Ensure(engine);
-        return engine.Service<IMobileAdsClient>()!;
+        var ads = engine.Service<IMobileAdsClient>()!;
+        if (!ads.Configuration.ChildDirected) ads.SetRequestConfiguration(ChildDirected);
+        return ads;
     }
 
     public static IInterstitialNetworkClient InterstitialNetwork(GameEngine engine)
