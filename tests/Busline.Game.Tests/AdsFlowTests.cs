@@ -310,6 +310,8 @@ public class AdsFlowTests
     [InlineData("admobRewardedAdId", "ca-app-pub-1234567890123456~1000000003")]
     [InlineData("admobNativeAdId", "ca-app-pub-1234567890123456/100000000x")]
     [InlineData("testAdDeviceId", "0123456789abcdef0123456789ABCDEF")]
+    [InlineData("admobBannerAdId", "ca-app-pub-1234567890123456/1000000001\n")]
+    [InlineData("testAdDeviceId", "0123456789ABCDEF0123456789ABCDEF\n")]
     public void A_setting_not_of_its_form_is_an_error_at_start_up_naming_it(string setting, string value)
     {
         using var w = new AdWorld(settings: s => typeof(Services.Settings.AdSettings).GetField(setting)!.SetValue(s, value));

@@ -2,16 +2,16 @@ using System.Text.RegularExpressions;
 
 namespace Busline.Services.Ads;
 
-/// <summary>The forms of the first network's identifiers.</summary>
+/// <summary>The forms of the first network's identifiers (\z, not $: a trailing line break is not part of any of them).</summary>
 public static partial class AdUnitIds
 {
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}\z", RegexOptions.CultureInvariant)]
     private static partial Regex AdUnit();
 
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}\z", RegexOptions.CultureInvariant)]
     private static partial Regex App();
 
-    [GeneratedRegex(@"^[0-9A-F]{32}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[0-9A-F]{32}\z", RegexOptions.CultureInvariant)]
     private static partial Regex Device();
 
     /// <summary>"ca-app-pub-" + 16 digits + "/" + 10 digits.</summary>
