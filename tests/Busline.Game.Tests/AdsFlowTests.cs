@@ -321,6 +321,26 @@ public class AdsFlowTests
     }
 
     [Fact]
+    public void A_section_that_cannot_be_read_is_one_error_naming_the_bad_key_not_six_about_ids_that_are_fine()
+    {
+        AdWorld.ResetStatics();
+        var file = Path.Combine(Path.GetTempPath(), $"busline-ads-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """{ "ads": { "admobBannerAdId": "ca-app-pub-1234567890123456/1000000001", "standIn": { "loadDelay": 1 } } }""");
+        MedaitionSetting.SettingsPath = file;
+        try
+        {
+            var problem = Assert.Single(MedaitionSetting.Problems);
+            Assert.Contains("ads.standIn.loadDelay", problem);
+        }
+        finally
+        {
+            MedaitionSetting.SettingsPath = null;
+            AdWorld.ResetStatics();
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_missing_settings_file_is_reported_and_the_ads_fail_to_load()
     {
         AdWorld.ResetStatics();

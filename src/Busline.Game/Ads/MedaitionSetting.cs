@@ -96,8 +96,10 @@ public static class MedaitionSetting
     private static void Fill((AdSettings Settings, string? Problem) read)
     {
         _settings = read.Settings;
-        _problems = Check(read.Settings);
-        if (read.Problem != null) _problems.Insert(0, read.Problem);
+        // a section that could not be read says why, not that each id is empty: they may be written well
+        _problems = read.Problem != null
+            ? new List<string> { read.Problem + " No ad can load until it is fixed." }
+            : Check(read.Settings);
         _reported = false;
     }
 
