@@ -152,6 +152,19 @@ public class MobileAdsStandInTests
     }
 
     [Fact]
+    public void A_rewarded_video_of_no_length_pays_on_the_next_frame_and_once()
+    {
+        using var s = new StandIns(k => { k.rewardedVideoSeconds = 0f; k.rewardType = "coins"; });
+        var (seen, ad) = LoadedVideo(s);
+        ad.Show();
+        s.Host.Step(3);
+        Assert.Equal(new[] { "opening", "reward 1 coins" }, seen);
+        Assert.True(s.Ads.CloseFullScreenAd());
+        s.Host.Step();
+        Assert.Equal(new[] { "opening", "reward 1 coins", "closed" }, seen);
+    }
+
+    [Fact]
     public void A_rewarded_video_closed_early_pays_nothing()
     {
         using var s = new StandIns();

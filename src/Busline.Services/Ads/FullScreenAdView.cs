@@ -15,14 +15,16 @@ public sealed class FullScreenAdView
 
     private int _shownSecond = -1;
     private string _countdownText = "";
+    private bool _running, _ended;
 
-    public FullScreenAdView(HouseAd creative, float videoSeconds, string network = "")
+    /// <summary>A video of no length is still a video: it ends, and pays, on its first frame.</summary>
+    public FullScreenAdView(HouseAd creative, bool video, float videoSeconds, string network = "")
     {
         Creative = creative;
         Network = network;
-        IsVideo = videoSeconds > 0f;
-        Length = videoSeconds;
-        Remaining = videoSeconds;
+        IsVideo = video;
+        Length = video ? MathF.Max(0f, videoSeconds) : 0f;
+        Remaining = Length;
     }
 
     public HouseAd Creative { get; }
@@ -36,10 +38,13 @@ public sealed class FullScreenAdView
     /// <summary>Runs the video on; true in the call in which it reaches its end.</summary>
     public bool Advance(float seconds)
     {
-        if (!IsVideo || Remaining <= 0f) return false;
-        Remaining -= seconds;
+        if (!IsVideo || _ended) return false;
+        // the frame that put the ad up has not shown it yet: the clock starts after it, and the reward never
+        // comes before the opening
+        if (!_running) { _running = true; return false; }
+        Remaining = MathF.Max(0f, Remaining - seconds);
         if (Remaining > 0f) return false;
-        Remaining = 0f;
+        _ended = true;
         return true;
     }
 

@@ -19,7 +19,7 @@ internal sealed class LocalInterstitial : LocalAd, IInterstitialAd
     public void Show()
     {
         if (State != LocalAdState.Loaded) return;
-        if (!Network.TryCover(this, 0f)) return;
+        if (!Network.TryCover(this, video: false, 0f)) return;
         State = LocalAdState.Showing;
         Network.Post(() => Opened?.Invoke(this, EventArgs.Empty));
     }

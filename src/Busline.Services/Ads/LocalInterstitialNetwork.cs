@@ -199,7 +199,7 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
             return;
         }
         if (video) VideoWillDisplay?.Invoke(location);
-        _view = new FullScreenAdView(slot.Creative, video ? _settings.standIn.rewardedVideoSeconds : 0f, NetworkCaption);
+        _view = new FullScreenAdView(slot.Creative, video, video ? _settings.standIn.rewardedVideoSeconds : 0f, NetworkCaption);
         _viewLocation = location;
         slot.State = SlotState.Empty;
         slot.Creative = null;

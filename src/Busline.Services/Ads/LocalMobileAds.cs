@@ -130,11 +130,11 @@ public sealed class LocalMobileAds : IMobileAdsClient, IOverlaySource, IPointerO
 
     internal void Forget(LocalBanner banner) => _banners.Remove(banner);
 
-    internal bool TryCover(LocalAd ad, float videoSeconds)
+    internal bool TryCover(LocalAd ad, bool video, float videoSeconds)
     {
         if (ad.Creative == null || !_gate.TryTake(this) || _view != null) return false;
         _covering = ad;
-        _view = new FullScreenAdView(ad.Creative, videoSeconds);
+        _view = new FullScreenAdView(ad.Creative, video, videoSeconds);
         return true;
     }
 

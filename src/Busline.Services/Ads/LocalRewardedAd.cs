@@ -26,7 +26,7 @@ internal sealed class LocalRewardedAd : LocalAd, IRewardedAd
             LocalAdState.Used => "The ad has already been shown.",
             _ => "The ad has not loaded.",
         };
-        if (problem == null && !Network.TryCover(this, Network.Knobs.rewardedVideoSeconds)) problem = "Another full-screen ad is showing.";
+        if (problem == null && !Network.TryCover(this, video: true, Network.Knobs.rewardedVideoSeconds)) problem = "Another full-screen ad is showing.";
         if (problem != null)
         {
             Network.Post(() => FailedToShow?.Invoke(this, new AdErrorEventArgs(problem)));
