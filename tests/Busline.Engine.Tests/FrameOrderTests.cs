@@ -183,4 +183,34 @@ public class FrameOrderTests
         Assert.Contains("Thrower.frame failed on /Bad", line);
         Assert.Contains("boom", line);
     }
+
+    private sealed class SwitchesOff : Component
+    {
+        public bool InCreated;
+        protected internal override void OnCreated() { if (InCreated) Object.SetActive(false); }
+        protected internal override void OnEnabled() { if (!InCreated) Object.SetActive(false); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnObjectSwitchedOffByItsOwnHookWakesNothingElse(bool inCreated)
+    {
+        HookProbe? sibling = null, child = null;
+        using var host = HeadlessHost.ForCode(("S", scene =>
+        {
+            var o = scene.Create("Shy");
+            o.Add<SwitchesOff>().InCreated = inCreated;
+            sibling = o.Add<HookProbe>();
+            var c = new SceneObject("Child");
+            c.Transform.SetParent(o.Transform);
+            child = c.Add<HookProbe>();
+        }));
+        host.Load("S");
+        host.Step(2);
+        Assert.False(host.Engine.FindPath("/Shy")!.ActiveSelf);
+        Assert.Empty(sibling!.Journal);
+        Assert.Empty(child!.Journal);
+        Assert.False(sibling.IsActiveAndEnabled);
+    }
 }
