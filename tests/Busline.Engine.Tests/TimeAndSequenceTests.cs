@@ -109,6 +109,14 @@ public class TimeAndSequenceTests
         t.Object.SetActive(true);
         host.Step(3);
         Assert.Equal(3, t.Frames);
+
+        // switched off and on again between two runs of the sequences: still stopped
+        t.StartSequence(t.CountFrames());
+        host.Step(2);
+        t.Object.SetActive(false);
+        t.Object.SetActive(true);
+        host.Step(3);
+        Assert.Equal(5, t.Frames);
     }
 
     [Fact]
