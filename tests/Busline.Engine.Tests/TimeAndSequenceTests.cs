@@ -44,6 +44,7 @@ public class TimeAndSequenceTests
         t.StartSequence(t.CountFrames());
         t.StartSequence(t.CountSeconds());
         host.Engine.Clock.TimeScale = 0f;
+        t.CallLater(nameof(Timers.Fire), 0f); // due at once, yet no game time passes
 
         host.StepSeconds(3f);
         Assert.Equal((0, 0, 0), (t.Fired, t.Repeats, t.Seconds));
@@ -51,7 +52,7 @@ public class TimeAndSequenceTests
 
         host.Engine.Clock.TimeScale = 1f;
         host.StepSeconds(1.01f);
-        Assert.Equal(1, t.Fired);
+        Assert.Equal(2, t.Fired);
         Assert.InRange(t.Repeats, 9, 10);
         Assert.Equal(1, t.Seconds);
     }
