@@ -194,6 +194,7 @@ public sealed class GameEngine : IDisposable
 
     internal void ReplaceScene(Scene next)
     {
+        Scenes.DropPending(next);
         var old = ActiveScene;
         old.IsLive = false;
         old.DestroyAll();

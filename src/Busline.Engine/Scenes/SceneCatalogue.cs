@@ -178,6 +178,24 @@ public sealed class SceneCatalogue
         if (replacement != null) _engine.ReplaceScene(replacement);
     }
 
+    /// <summary>
+    /// A scene is replacing the running one: background loads still under way were asked for by the scene
+    /// that is leaving and must not replace the new one later. They end as failed loads.
+    /// </summary>
+    internal void DropPending(Scene replacing)
+    {
+        for (int i = 0; i < _background.Count; i++)
+        {
+            var load = _background[i];
+            if (load.IsDone || load.Staging == replacing) continue;
+            load.Error = $"Scene {load.SceneName} was not loaded: {replacing.Name} replaced the running scene first.";
+            load.IsDone = true;
+            load.Staging?.DestroyAll();
+            _engine.Log.Info(load.Error);
+        }
+        _background.RemoveAll(static l => l.IsDone);
+    }
+
     internal void CancelAll()
     {
         _direct = null;
