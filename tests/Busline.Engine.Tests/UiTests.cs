@@ -194,4 +194,23 @@ public class UiTests
         host.Tap(new Vector2(500, 500));
         Assert.Equal(2, g.Pressed);
     }
+
+    [Fact]
+    public void ANestedCanvasTakesThePointerInItsOwnSortOrder()
+    {
+        var (host, _) = Screen((canvas, _) =>
+        {
+            canvas.Get<UiCanvas>()!.sortOrder = 1;
+            Widget(canvas, "Cover", new(0.5f, 0.5f), new(1280, 720));
+            var hud = new SceneObject("Hud");
+            hud.Transform.SetParent(canvas.Transform);
+            hud.Add<UiCanvas>().sortOrder = 0; // drawn below everything of its parent canvas
+            Widget(hud, "Horn", new(0.5f, 0.5f), new(100, 100));
+        });
+        using var __ = host;
+        Assert.Equal("/Canvas/Cover", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+
+        host.Engine.FindPath("/Canvas/Hud")!.Get<UiCanvas>()!.sortOrder = 2;
+        Assert.Equal("/Canvas/Hud/Horn", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+    }
 }

@@ -87,7 +87,13 @@ public sealed class UiSystem
                 break;
             }
         }
-        for (int i = 0; i < o.Transform.ChildCount; i++) HitWalk(o.Transform.Child(i).Object, p, scale, ref hit);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.Child(i).Object;
+            // A canvas inside a canvas is tested on its own, in its sort order and at its scale, as it is drawn.
+            if (child.Get<UiCanvas>() != null) continue;
+            HitWalk(child, p, scale, ref hit);
+        }
     }
 
     internal void ProcessPointer()
