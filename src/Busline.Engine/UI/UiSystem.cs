@@ -66,8 +66,10 @@ public sealed class UiSystem
     public UiGraphic? HitTest(Vector2 screen)
     {
         UiGraphic? hit = null;
-        foreach (var canvas in Canvases())
+        var canvases = Canvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             HitWalk(canvas.Object, screen, canvas.Scale, ref hit);
         }
