@@ -21,6 +21,9 @@ public class SceneCatalogueTests
     private sealed class Keeper : Component
     {
         public static Keeper? instance;
+        public static int Runs; // first runs and frames of every copy
+        protected internal override void OnFirstRun() => Runs++;
+        protected internal override void OnFrame() => Runs++;
         protected internal override void OnCreated()
         {
             if (instance != null && instance != this) { Object.Destroy(); return; }
@@ -59,7 +62,9 @@ public class SceneCatalogueTests
         var first = Keeper.instance!;
         host.Engine.Scenes.Load("B");
         host.Step();
+        Keeper.Runs = 0;
         host.Step();
+        Assert.Equal(1, Keeper.Runs); // the copy that removed itself never ran
         Assert.Same(first, Keeper.instance);
         Assert.False(first.IsDestroyed);
         Assert.Single(host.Engine.FindAllOfType<Keeper>());

@@ -172,22 +172,25 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
-        if (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
-        {
-            for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
-            _destroyObjects.Clear();
-            for (int i = 0; i < _destroyComponents.Count; i++)
-            {
-                var c = _destroyComponents[i];
-                c.Teardown();
-                if (c.IsAttached) c.Object.RemoveComponent(c);
-            }
-            _destroyComponents.Clear();
-        }
+        FlushDestroys();
         Scenes.EndOfFrame();
         Prefs.Tick(Clock.UnscaledTime);
         Input.EndFrame();
         CompactLists();
+    }
+
+    private void FlushDestroys()
+    {
+        if (_destroyObjects.Count == 0 && _destroyComponents.Count == 0) return;
+        for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
+        _destroyObjects.Clear();
+        for (int i = 0; i < _destroyComponents.Count; i++)
+        {
+            var c = _destroyComponents[i];
+            c.Teardown();
+            if (c.IsAttached) c.Object.RemoveComponent(c);
+        }
+        _destroyComponents.Clear();
     }
 
     internal Scene NewScene(string name, int index) => new(this, name, index);
@@ -198,13 +201,15 @@ public sealed class GameEngine : IDisposable
         var old = ActiveScene;
         old.IsLive = false;
         old.DestroyAll();
-        _destroyObjects.Clear();
         Prefs.Save();
         ActiveScene = next;
         next.IsLive = true;
         var roots = next.Roots.ToList();
         foreach (var r in roots)
             if (!r.IsDestroyed && r.Scene == next && r.ActiveSelf) r.Propagate(true);
+        // The load happens at the end of a frame, so what the new scene's hooks destroyed (a second copy of a
+        // kept object) leaves now, before any frame runs it.
+        FlushDestroys();
         Log.Info($"Scene {next.Name} loaded.");
         SceneChanged?.Invoke(next);
     }
