@@ -137,7 +137,8 @@ public class TimeAndSequenceTests
     {
         public SceneObject? loading;
         public UiProgressBar? slider;
-        public void Go() => LoadingPanel.Start(this, loading, slider, "Next");
+        public string destination = "Next";
+        public void Go() => LoadingPanel.Start(this, loading, slider, destination);
     }
 
     private static void BuildScreen(Scene s)
@@ -196,5 +197,20 @@ public class TimeAndSequenceTests
         Assert.True(seen.Count >= 5, $"only {seen.Count} frames of progress");
         Assert.Equal(seen.OrderBy(v => v), seen);
         Assert.InRange(seen[^1], 0.5f, 0.9f);
+    }
+
+    [Fact]
+    public void ALoadingPanelToAnUnknownSceneGoesAwayAndTheScreenStays()
+    {
+        using var host = new HeadlessHost(new StepwiseSource(), new[] { "First", "Next" });
+        host.Load("First");
+        host.Step();
+        var screen = host.Engine.FindOfType<Screen>()!;
+        screen.destination = "Nowhere";
+        screen.Go();
+        host.Step(3);
+        Assert.Equal("First", host.Scene.Name);
+        Assert.False(host.Engine.FindPath("/Panel")!.ActiveSelf);
+        Assert.Contains("Scene Nowhere cannot be loaded: it is not in the build list.", host.LogLines.Lines);
     }
 }
