@@ -213,4 +213,25 @@ public class UiTests
         host.Engine.FindPath("/Canvas/Hud")!.Get<UiCanvas>()!.sortOrder = 2;
         Assert.Equal("/Canvas/Hud/Horn", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
     }
+
+    [Fact]
+    public void CanvasGroupsFadeTogetherAndCanLetThePointerThrough()
+    {
+        var (host, c) = Screen((canvas, _) =>
+        {
+            canvas.Add<UiCanvasGroup>().alpha = 0.5f;
+            var cover = Widget(canvas, "Cover", new(0.5f, 0.5f), new(400, 400));
+            var group = cover.Add<UiCanvasGroup>();
+            group.alpha = 0.5f;
+            group.blocksPointer = false;
+        });
+        using var __ = host;
+        Assert.Equal(0.25f, host.Engine.FindPath("/Canvas/Cover")!.Get<UiImage>()!.EffectiveColor.A);
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, c.Clicks);
+
+        host.Engine.FindPath("/Canvas/Cover")!.Get<UiCanvasGroup>()!.blocksPointer = true;
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, c.Clicks);
+    }
 }
