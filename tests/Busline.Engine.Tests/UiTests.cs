@@ -234,4 +234,22 @@ public class UiTests
         host.Tap(new Vector2(640, 360));
         Assert.Equal(1, c.Clicks);
     }
+
+    [Fact]
+    public void AmongCanvasesOfOneSortOrderTheLaterInTheSceneIsOnTop()
+    {
+        using var host = HeadlessHost.ForCode(("Many", s =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var canvas = s.Create("Canvas" + i);
+                canvas.Add<UiCanvas>().sortOrder = i % 3 == 0 ? 1 : 0;
+                Widget(canvas, "Panel", new(0.5f, 0.5f), new(400, 400));
+            }
+        }));
+        host.Load("Many");
+        Assert.Equal("/Canvas39/Panel", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+        var order = host.Engine.Ui.Canvases().Select(c => (c.sortOrder, Place: int.Parse(c.Name["Canvas".Length..]))).ToList();
+        Assert.Equal(order.OrderBy(c => c.sortOrder).ThenBy(c => c.Place), order);
+    }
 }

@@ -52,7 +52,15 @@ public sealed class UiSystem
         _canvases.Clear();
         Collect(_engine.ActiveScene);
         Collect(_engine.Persistent);
-        _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
+        // Stable (insertion) sort: canvases of one sort order keep their scene order, later on top.
+        // List.Sort is not stable once there are more than a handful of canvases.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortOrder > c.sortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
         return _canvases;
     }
 
