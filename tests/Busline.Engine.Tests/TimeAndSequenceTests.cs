@@ -19,6 +19,13 @@ public class TimeAndSequenceTests
             while (true) { yield return Wait.Frame; Frames++; }
         }
 
+        public IEnumerator<Wait?> WaitOnSomethingBroken()
+        {
+            SceneObject? gone = null;
+            yield return Wait.Until(() => gone!.ActiveSelf);
+            Frames = -1;
+        }
+
         public IEnumerator<Wait?> CountSeconds()
         {
             while (true) { yield return Wait.Seconds(1f); Seconds++; }
@@ -212,5 +219,19 @@ public class TimeAndSequenceTests
         Assert.Equal("First", host.Scene.Name);
         Assert.False(host.Engine.FindPath("/Panel")!.ActiveSelf);
         Assert.Contains("Scene Nowhere cannot be loaded: it is not in the build list.", host.LogLines.Lines);
+    }
+
+    [Fact]
+    public void AConditionThatThrowsEndsItsSequenceAndTheFrameGoesOn()
+    {
+        var (host, t) = Host();
+        using var _ = host;
+        var probe = t.Object.Add<HookProbe>();
+        t.StartSequence(t.WaitOnSomethingBroken());
+        probe.Journal.Clear();
+        host.Step(3);
+        Assert.Equal(3, probe.Journal.Count(j => j == "p.after"));
+        Assert.Equal(0, t.Frames);
+        Assert.Single(host.LogLines.LinesAt(Logging.LogLevel.Error), l => l.Contains("Timers.sequence failed on /T"));
     }
 }
