@@ -213,4 +213,25 @@ public class FrameOrderTests
         Assert.Empty(child!.Journal);
         Assert.False(sibling.IsActiveAndEnabled);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FailOnce(HeadlessHost host)
+    {
+        host.Load("Bad");
+        host.Step(2);
+        return new WeakReference(host.Engine.FindObject("Bad")!.Get<Thrower>());
+    }
+
+    [Fact]
+    public void AFailedComponentIsNotKeptAliveByItsLogOnceRecord()
+    {
+        using var host = HeadlessHost.ForCode(("Bad", s => s.Create("Bad").Add<Thrower>()), ("Next", s => s.Create("Fine")));
+        var weak = FailOnce(host);
+        host.Load("Next");
+        host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+    }
 }

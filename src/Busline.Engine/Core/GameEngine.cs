@@ -342,6 +342,8 @@ public sealed class GameEngine : IDisposable
 
     internal void ForgetComponent(Component c)
     {
+        // The log-once record must not keep a gone component (and through it its whole scene) alive.
+        if (_reported.Count > 0) _reported.RemoveWhere(r => r.Item1 == c);
         Calls.Forget(c);
         Sequences.Forget(c);
         Unregister(c);
