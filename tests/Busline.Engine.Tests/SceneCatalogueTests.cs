@@ -188,6 +188,20 @@ public class SceneCatalogueTests
         Assert.True(load.IsDone);
         Assert.True(load.Failed);
     }
+
+    [Fact]
+    public void ADirectLoadBeatsABackgroundLoadThatFinishesInTheSameFrame()
+    {
+        using var host = ThreeScenes();
+        host.Load("A");
+        var load = host.Engine.Scenes.LoadInBackground("B"); // one build step: done at this frame's end
+        host.Engine.Scenes.Load("C");
+        host.Step();
+        Assert.Equal("C", host.Scene.Name);
+        Assert.True(load.IsDone);
+        Assert.True(load.Failed, "the background load says it failed, for its scene never ran");
+        Assert.Null(host.Engine.FindObject("InB"));
+    }
 }
 
 [CollectionDefinition("EngineStatics", DisableParallelization = true)]
