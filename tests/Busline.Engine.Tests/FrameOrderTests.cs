@@ -183,4 +183,55 @@ public class FrameOrderTests
         Assert.Contains("Thrower.frame failed on /Bad", line);
         Assert.Contains("boom", line);
     }
+
+    private sealed class SwitchesOff : Component
+    {
+        public bool InCreated;
+        protected internal override void OnCreated() { if (InCreated) Object.SetActive(false); }
+        protected internal override void OnEnabled() { if (!InCreated) Object.SetActive(false); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnObjectSwitchedOffByItsOwnHookWakesNothingElse(bool inCreated)
+    {
+        HookProbe? sibling = null, child = null;
+        using var host = HeadlessHost.ForCode(("S", scene =>
+        {
+            var o = scene.Create("Shy");
+            o.Add<SwitchesOff>().InCreated = inCreated;
+            sibling = o.Add<HookProbe>();
+            var c = new SceneObject("Child");
+            c.Transform.SetParent(o.Transform);
+            child = c.Add<HookProbe>();
+        }));
+        host.Load("S");
+        host.Step(2);
+        Assert.False(host.Engine.FindPath("/Shy")!.ActiveSelf);
+        Assert.Empty(sibling!.Journal);
+        Assert.Empty(child!.Journal);
+        Assert.False(sibling.IsActiveAndEnabled);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FailOnce(HeadlessHost host)
+    {
+        host.Load("Bad");
+        host.Step(2);
+        return new WeakReference(host.Engine.FindObject("Bad")!.Get<Thrower>());
+    }
+
+    [Fact]
+    public void AFailedComponentIsNotKeptAliveByItsLogOnceRecord()
+    {
+        using var host = HeadlessHost.ForCode(("Bad", s => s.Create("Bad").Add<Thrower>()), ("Next", s => s.Create("Fine")));
+        var weak = FailOnce(host);
+        host.Load("Next");
+        host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+    }
 }

@@ -21,6 +21,9 @@ public class SceneCatalogueTests
     private sealed class Keeper : Component
     {
         public static Keeper? instance;
+        public static int Runs; // first runs and frames of every copy
+        protected internal override void OnFirstRun() => Runs++;
+        protected internal override void OnFrame() => Runs++;
         protected internal override void OnCreated()
         {
             if (instance != null && instance != this) { Object.Destroy(); return; }
@@ -59,7 +62,9 @@ public class SceneCatalogueTests
         var first = Keeper.instance!;
         host.Engine.Scenes.Load("B");
         host.Step();
+        Keeper.Runs = 0;
         host.Step();
+        Assert.Equal(1, Keeper.Runs); // the copy that removed itself never ran
         Assert.Same(first, Keeper.instance);
         Assert.False(first.IsDestroyed);
         Assert.Single(host.Engine.FindAllOfType<Keeper>());
@@ -142,6 +147,60 @@ public class SceneCatalogueTests
         Assert.NotNull(host.Engine.FindPath("/Hidden"));
         Assert.Equal("Bus2", host.Engine.FindObject("Cars")!.Child(0).Name);
         Assert.Equal("/Cars/Bus2", host.Engine.FindObject("Cars")!.Child("Bus2")!.Path);
+    }
+
+    /// <summary>Scene "B" in five build steps, so its background load spans frames.</summary>
+    private sealed class FiveStepB(Scenes.ISceneSource rest) : Scenes.ISceneSource
+    {
+        private sealed class Plan : Scenes.ScenePlan
+        {
+            public override string Name => "B";
+            public override int StepCount => 5;
+            public override void RunStep(int index, Scene target) => target.Create("InB" + index);
+        }
+
+        public Scenes.ScenePlan? Prepare(string name, out string? error)
+        {
+            if (name != "B") return rest.Prepare(name, out error);
+            error = null;
+            return new Plan();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)] // a direct load at the end of a frame
+    [InlineData(true)]  // a load at once, as a script or a tool does it
+    public void AReplacedSceneTakesItsPendingBackgroundLoadWithIt(bool now)
+    {
+        using var host = ThreeScenes();
+        host.Engine.Scenes.StepsPerFrame = 1;
+        host.Load("A");
+        host.Engine.Scenes.Source = new FiveStepB(host.Engine.Scenes.Source);
+        var load = host.Engine.Scenes.LoadInBackground("B");
+        host.Step();
+        Assert.False(load.IsDone);
+
+        if (now) host.Load("C");
+        else { host.Engine.Scenes.Load("C"); host.Step(); }
+        Assert.Equal("C", host.Scene.Name);
+        host.Step(5);
+        Assert.Equal("C", host.Scene.Name);
+        Assert.True(load.IsDone);
+        Assert.True(load.Failed);
+    }
+
+    [Fact]
+    public void ADirectLoadBeatsABackgroundLoadThatFinishesInTheSameFrame()
+    {
+        using var host = ThreeScenes();
+        host.Load("A");
+        var load = host.Engine.Scenes.LoadInBackground("B"); // one build step: done at this frame's end
+        host.Engine.Scenes.Load("C");
+        host.Step();
+        Assert.Equal("C", host.Scene.Name);
+        Assert.True(load.IsDone);
+        Assert.True(load.Failed, "the background load says it failed, for its scene never ran");
+        Assert.Null(host.Engine.FindObject("InB"));
     }
 }
 

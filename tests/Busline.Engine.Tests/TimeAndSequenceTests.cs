@@ -19,6 +19,13 @@ public class TimeAndSequenceTests
             while (true) { yield return Wait.Frame; Frames++; }
         }
 
+        public IEnumerator<Wait?> WaitOnSomethingBroken()
+        {
+            SceneObject? gone = null;
+            yield return Wait.Until(() => gone!.ActiveSelf);
+            Frames = -1;
+        }
+
         public IEnumerator<Wait?> CountSeconds()
         {
             while (true) { yield return Wait.Seconds(1f); Seconds++; }
@@ -44,6 +51,7 @@ public class TimeAndSequenceTests
         t.StartSequence(t.CountFrames());
         t.StartSequence(t.CountSeconds());
         host.Engine.Clock.TimeScale = 0f;
+        t.CallLater(nameof(Timers.Fire), 0f); // due at once, yet no game time passes
 
         host.StepSeconds(3f);
         Assert.Equal((0, 0, 0), (t.Fired, t.Repeats, t.Seconds));
@@ -51,7 +59,7 @@ public class TimeAndSequenceTests
 
         host.Engine.Clock.TimeScale = 1f;
         host.StepSeconds(1.01f);
-        Assert.Equal(1, t.Fired);
+        Assert.Equal(2, t.Fired);
         Assert.InRange(t.Repeats, 9, 10);
         Assert.Equal(1, t.Seconds);
     }
@@ -109,6 +117,14 @@ public class TimeAndSequenceTests
         t.Object.SetActive(true);
         host.Step(3);
         Assert.Equal(3, t.Frames);
+
+        // switched off and on again between two runs of the sequences: still stopped
+        t.StartSequence(t.CountFrames());
+        host.Step(2);
+        t.Object.SetActive(false);
+        t.Object.SetActive(true);
+        host.Step(3);
+        Assert.Equal(5, t.Frames);
     }
 
     [Fact]
@@ -128,7 +144,8 @@ public class TimeAndSequenceTests
     {
         public SceneObject? loading;
         public UiProgressBar? slider;
-        public void Go() => LoadingPanel.Start(this, loading, slider, "Next");
+        public string destination = "Next";
+        public void Go() => LoadingPanel.Start(this, loading, slider, destination);
     }
 
     private static void BuildScreen(Scene s)
@@ -187,5 +204,34 @@ public class TimeAndSequenceTests
         Assert.True(seen.Count >= 5, $"only {seen.Count} frames of progress");
         Assert.Equal(seen.OrderBy(v => v), seen);
         Assert.InRange(seen[^1], 0.5f, 0.9f);
+    }
+
+    [Fact]
+    public void ALoadingPanelToAnUnknownSceneGoesAwayAndTheScreenStays()
+    {
+        using var host = new HeadlessHost(new StepwiseSource(), new[] { "First", "Next" });
+        host.Load("First");
+        host.Step();
+        var screen = host.Engine.FindOfType<Screen>()!;
+        screen.destination = "Nowhere";
+        screen.Go();
+        host.Step(3);
+        Assert.Equal("First", host.Scene.Name);
+        Assert.False(host.Engine.FindPath("/Panel")!.ActiveSelf);
+        Assert.Contains("Scene Nowhere cannot be loaded: it is not in the build list.", host.LogLines.Lines);
+    }
+
+    [Fact]
+    public void AConditionThatThrowsEndsItsSequenceAndTheFrameGoesOn()
+    {
+        var (host, t) = Host();
+        using var _ = host;
+        var probe = t.Object.Add<HookProbe>();
+        t.StartSequence(t.WaitOnSomethingBroken());
+        probe.Journal.Clear();
+        host.Step(3);
+        Assert.Equal(3, probe.Journal.Count(j => j == "p.after"));
+        Assert.Equal(0, t.Frames);
+        Assert.Single(host.LogLines.LinesAt(Logging.LogLevel.Error), l => l.Contains("Timers.sequence failed on /T"));
     }
 }

@@ -194,4 +194,62 @@ public class UiTests
         host.Tap(new Vector2(500, 500));
         Assert.Equal(2, g.Pressed);
     }
+
+    [Fact]
+    public void ANestedCanvasTakesThePointerInItsOwnSortOrder()
+    {
+        var (host, _) = Screen((canvas, _) =>
+        {
+            canvas.Get<UiCanvas>()!.sortOrder = 1;
+            Widget(canvas, "Cover", new(0.5f, 0.5f), new(1280, 720));
+            var hud = new SceneObject("Hud");
+            hud.Transform.SetParent(canvas.Transform);
+            hud.Add<UiCanvas>().sortOrder = 0; // drawn below everything of its parent canvas
+            Widget(hud, "Horn", new(0.5f, 0.5f), new(100, 100));
+        });
+        using var __ = host;
+        Assert.Equal("/Canvas/Cover", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+
+        host.Engine.FindPath("/Canvas/Hud")!.Get<UiCanvas>()!.sortOrder = 2;
+        Assert.Equal("/Canvas/Hud/Horn", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+    }
+
+    [Fact]
+    public void CanvasGroupsFadeTogetherAndCanLetThePointerThrough()
+    {
+        var (host, c) = Screen((canvas, _) =>
+        {
+            canvas.Add<UiCanvasGroup>().alpha = 0.5f;
+            var cover = Widget(canvas, "Cover", new(0.5f, 0.5f), new(400, 400));
+            var group = cover.Add<UiCanvasGroup>();
+            group.alpha = 0.5f;
+            group.blocksPointer = false;
+        });
+        using var __ = host;
+        Assert.Equal(0.25f, host.Engine.FindPath("/Canvas/Cover")!.Get<UiImage>()!.EffectiveColor.A);
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, c.Clicks);
+
+        host.Engine.FindPath("/Canvas/Cover")!.Get<UiCanvasGroup>()!.blocksPointer = true;
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(1, c.Clicks);
+    }
+
+    [Fact]
+    public void AmongCanvasesOfOneSortOrderTheLaterInTheSceneIsOnTop()
+    {
+        using var host = HeadlessHost.ForCode(("Many", s =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var canvas = s.Create("Canvas" + i);
+                canvas.Add<UiCanvas>().sortOrder = i % 3 == 0 ? 1 : 0;
+                Widget(canvas, "Panel", new(0.5f, 0.5f), new(400, 400));
+            }
+        }));
+        host.Load("Many");
+        Assert.Equal("/Canvas39/Panel", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
+        var order = host.Engine.Ui.Canvases().Select(c => (c.sortOrder, Place: int.Parse(c.Name["Canvas".Length..]))).ToList();
+        Assert.Equal(order.OrderBy(c => c.sortOrder).ThenBy(c => c.Place), order);
+    }
 }

@@ -101,7 +101,13 @@ public abstract class Component
         if (_enabled) TurnOn();
     }
 
-    internal void Deactivate() => TurnOff();
+    internal void Deactivate()
+    {
+        TurnOff();
+        // Sequences end with their object's active state, at once: switched back on in the same frame,
+        // the object must not pick up the old ones again.
+        BoundEngine?.Sequences.StopAll(this);
+    }
 
     private void TurnOn()
     {

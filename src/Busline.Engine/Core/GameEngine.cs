@@ -172,38 +172,44 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
-        if (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
-        {
-            for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
-            _destroyObjects.Clear();
-            for (int i = 0; i < _destroyComponents.Count; i++)
-            {
-                var c = _destroyComponents[i];
-                c.Teardown();
-                if (c.IsAttached) c.Object.RemoveComponent(c);
-            }
-            _destroyComponents.Clear();
-        }
+        FlushDestroys();
         Scenes.EndOfFrame();
         Prefs.Tick(Clock.UnscaledTime);
         Input.EndFrame();
         CompactLists();
     }
 
+    private void FlushDestroys()
+    {
+        if (_destroyObjects.Count == 0 && _destroyComponents.Count == 0) return;
+        for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
+        _destroyObjects.Clear();
+        for (int i = 0; i < _destroyComponents.Count; i++)
+        {
+            var c = _destroyComponents[i];
+            c.Teardown();
+            if (c.IsAttached) c.Object.RemoveComponent(c);
+        }
+        _destroyComponents.Clear();
+    }
+
     internal Scene NewScene(string name, int index) => new(this, name, index);
 
     internal void ReplaceScene(Scene next)
     {
+        Scenes.DropPending(next);
         var old = ActiveScene;
         old.IsLive = false;
         old.DestroyAll();
-        _destroyObjects.Clear();
         Prefs.Save();
         ActiveScene = next;
         next.IsLive = true;
         var roots = next.Roots.ToList();
         foreach (var r in roots)
             if (!r.IsDestroyed && r.Scene == next && r.ActiveSelf) r.Propagate(true);
+        // The load happens at the end of a frame, so what the new scene's hooks destroyed (a second copy of a
+        // kept object) leaves now, before any frame runs it.
+        FlushDestroys();
         Log.Info($"Scene {next.Name} loaded.");
         SceneChanged?.Invoke(next);
     }
@@ -219,76 +225,103 @@ public sealed class GameEngine : IDisposable
     }
 
     // ---- searches (active objects only) -----------------------------------------------------------------
-    public SceneObject? FindObject(string name)
-    {
-        return FindIn(ActiveScene, name) ?? FindIn(Persistent, name);
+    // Written as plain loops: screens search by name and tag from their frame hooks, and that must not allocate.
+    public SceneObject? FindObject(string name) => FindByName(ActiveScene, name) ?? FindByName(Persistent, name);
 
-        static SceneObject? FindIn(Scene s, string n)
-        {
-            foreach (var r in s.Roots)
-            {
-                var f = Search(r, o => o.Name == n);
-                if (f != null) return f;
-            }
-            return null;
-        }
-    }
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var scene in Scenes2())
-            foreach (var r in scene.Roots)
-            {
-                var f = Search(r, o => o.Tag == tag);
-                if (f != null) return f;
-            }
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => FindByTag(ActiveScene, tag) ?? FindByTag(Persistent, tag);
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in Scenes2())
-            scene.Walk(o => { if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o); });
+        CollectTagged(ActiveScene, tag, list);
+        CollectTagged(Persistent, tag, list);
         return list;
     }
 
-    public T? FindOfType<T>() where T : class
-    {
-        foreach (var scene in Scenes2())
-            foreach (var r in scene.Roots)
-            {
-                var found = r.FindInChildren<T>();
-                if (found != null) return found;
-            }
-        return null;
-    }
+    public T? FindOfType<T>() where T : class => FindTypeIn<T>(ActiveScene) ?? FindTypeIn<T>(Persistent);
 
     public List<T> FindAllOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes2())
-            foreach (var r in scene.Roots) r.FindAllInChildren(list);
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInChildren(list);
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInChildren(list);
         return list;
     }
 
     /// <summary>An object by absolute path in the running scene or the kept set, active or not.</summary>
     public SceneObject? FindPath(string path) => ActiveScene.FindPath(path) ?? Persistent.FindPath(path);
 
-    private IEnumerable<Scene> Scenes2()
+    private static SceneObject? FindByName(Scene scene, string name)
     {
-        yield return ActiveScene;
-        yield return Persistent;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = ByName(roots[i], name);
+            if (f != null) return f;
+        }
+        return null;
     }
 
-    private static SceneObject? Search(SceneObject o, Func<SceneObject, bool> match)
+    private static SceneObject? ByName(SceneObject o, string name)
     {
         if (!o.ActiveSelf) return null;
-        if (match(o)) return o;
-        for (int i = 0; i < o.Transform.ChildCount; i++)
+        if (o.Name == name) return o;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = Search(o.Transform.Child(i).Object, match);
+            var f = ByName(t.Child(i).Object, name);
             if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByTag(Scene scene, string tag)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = ByTag(roots[i], tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? ByTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Tag == tag) return o;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var f = ByTag(t.Child(i).Object, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static void CollectTagged(Scene scene, string tag, List<SceneObject> into)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, into);
+    }
+
+    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.Tag == tag) into.Add(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTagged(t.Child(i).Object, tag, into);
+    }
+
+    private static T? FindTypeIn<T>(Scene scene) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].FindInChildren<T>();
+            if (found != null) return found;
         }
         return null;
     }
@@ -309,6 +342,8 @@ public sealed class GameEngine : IDisposable
 
     internal void ForgetComponent(Component c)
     {
+        // The log-once record must not keep a gone component (and through it its whole scene) alive.
+        if (_reported.Count > 0) _reported.RemoveWhere(r => r.Item1 == c);
         Calls.Forget(c);
         Sequences.Forget(c);
         Unregister(c);

@@ -167,8 +167,17 @@ public sealed class SceneObject
         if (active && !_activeSelf) return;
         if (active)
         {
-            for (int i = 0; i < _components.Count; i++) _components[i].Activate();
-            for (int i = 0; i < Transform.ChildCount; i++) Transform.Child(i).Object.Propagate(true);
+            // A hook may switch this object (or a parent) off again: wake nothing after that.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (!ActiveInHierarchy || IsDestroyed) return;
+                _components[i].Activate();
+            }
+            for (int i = 0; i < Transform.ChildCount; i++)
+            {
+                if (!ActiveInHierarchy || IsDestroyed) return;
+                Transform.Child(i).Object.Propagate(true);
+            }
         }
         else
         {

@@ -8,6 +8,7 @@ namespace Busline.Engine.Scenes;
 /// <summary>
 /// The shared screen transition: start a background load, show the panel, and move the progress bar every
 /// frame until the load is done. It waits frame by frame, so it finishes at any time scale, 0 included.
+/// When the load fails, the panel it showed goes away again and the screen stays usable.
 /// </summary>
 public static class LoadingPanel
 {
@@ -23,6 +24,7 @@ public static class LoadingPanel
     public static IEnumerator Run(Component owner, SceneObject? loading, UiProgressBar? slider, Func<SceneLoad> begin)
     {
         var load = begin();
+        bool shown = loading != null && !loading.ActiveSelf;
         if (loading != null) loading.SetActive(true);
         else owner.Log.Error($"{owner}: loading panel is not set.");
         while (!load.IsDone)
@@ -30,5 +32,7 @@ public static class LoadingPanel
             if (slider != null) slider.value = load.Progress;
             yield return Wait.Frame;
         }
+        // A load that failed (logged where it failed) leaves the screen as it was, usable, not behind a panel.
+        if (load.Failed && shown && loading is { IsDestroyed: false }) loading.SetActive(false);
     }
 }

@@ -138,6 +138,7 @@ public sealed class SceneCatalogue
     internal void EndOfFrame()
     {
         Scene? replacement = null;
+        SceneLoad? replacedBy = null;
         for (int i = 0; i < _background.Count; i++)
         {
             var load = _background[i];
@@ -158,8 +159,8 @@ public sealed class SceneCatalogue
             {
                 load.Progress = 1f;
                 load.IsDone = true;
-                if (replacement == null) replacement = load.Staging;
-                else load.Staging!.DestroyAll();
+                if (replacement == null) { replacement = load.Staging; replacedBy = load; }
+                else Discard(load, $"Scene {load.SceneName} was not loaded: the load of {replacedBy!.SceneName} finished first.");
             }
             else load.Progress = 0.9f * load.StepsDone / plan.StepCount;
         }
@@ -171,11 +172,35 @@ public sealed class SceneCatalogue
             var built = BuildNow(d.Name, d.Index);
             if (built != null)
             {
-                replacement?.DestroyAll();
+                if (replacedBy != null) Discard(replacedBy, $"Scene {replacedBy.SceneName} was not loaded: the direct load of {d.Name} came in the same frame.");
                 replacement = built;
             }
         }
         if (replacement != null) _engine.ReplaceScene(replacement);
+    }
+
+    /// <summary>
+    /// A scene is replacing the running one: background loads still under way were asked for by the scene
+    /// that is leaving and must not replace the new one later. They end as failed loads.
+    /// </summary>
+    internal void DropPending(Scene replacing)
+    {
+        for (int i = 0; i < _background.Count; i++)
+        {
+            var load = _background[i];
+            if (load.IsDone || load.Staging == replacing) continue;
+            Discard(load, $"Scene {load.SceneName} was not loaded: {replacing.Name} replaced the running scene first.");
+        }
+        _background.RemoveAll(static l => l.IsDone);
+    }
+
+    /// <summary>Ends a background load whose scene will never run: done, failed with the reason, staging gone.</summary>
+    private void Discard(SceneLoad load, string why)
+    {
+        load.Error = why;
+        load.IsDone = true;
+        load.Staging?.DestroyAll();
+        _engine.Log.Info(why);
     }
 
     internal void CancelAll()

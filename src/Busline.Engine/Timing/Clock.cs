@@ -21,7 +21,7 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    /// <summary>Scaled seconds since start (advances at the start of each frame, and per fixed step inside one).</summary>
+    /// <summary>Scaled seconds since start; advances once, at the start of each frame (fixed steps inside it all see that time).</summary>
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
     public float FrameDeltaTime { get; private set; }
@@ -29,7 +29,6 @@ public sealed class Clock
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
     internal double Accumulator;
-    internal double FixedTime;
 
     /// <summary>Scaled seconds of this frame, or the fixed step while fixed-step hooks run.</summary>
     public float DeltaTime => InFixedStep ? FixedStep : FrameDeltaTime;

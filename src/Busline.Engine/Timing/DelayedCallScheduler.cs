@@ -47,6 +47,8 @@ public sealed class DelayedCallScheduler
 
     internal void Run()
     {
+        // Stopped game time fires nothing, not even a call made with no delay.
+        if (_engine.Clock.TimeScale <= 0f) return;
         var now = _engine.Clock.Time;
         int count = _calls.Count; // calls scheduled while running wait for the next frame
         for (int i = 0; i < count; i++)

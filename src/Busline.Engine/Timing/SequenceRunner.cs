@@ -43,8 +43,17 @@ public sealed class SequenceRunner
             var s = _running[i];
             if (s.IsFinished) continue;
             if (s.Owner.IsDestroyed || !s.Owner.Object.ActiveInHierarchy) { s.IsFinished = true; continue; }
-            if (s.AdvancedFrame == _engine.Clock.FrameCount || !Ready(s, now)) continue;
-            Advance(s);
+            if (s.AdvancedFrame == _engine.Clock.FrameCount) continue;
+            bool ready;
+            try { ready = Ready(s, now); }
+            catch (Exception ex)
+            {
+                // a condition that throws ends its sequence like a throwing step does, not the whole frame
+                s.IsFinished = true;
+                _engine.ReportFailure(s.Owner, "sequence", ex);
+                continue;
+            }
+            if (ready) Advance(s);
         }
         _running.RemoveAll(static s => s.IsFinished);
     }

@@ -52,7 +52,15 @@ public sealed class UiSystem
         _canvases.Clear();
         Collect(_engine.ActiveScene);
         Collect(_engine.Persistent);
-        _canvases.Sort(static (a, b) => a.sortOrder.CompareTo(b.sortOrder));
+        // Stable (insertion) sort: canvases of one sort order keep their scene order, later on top.
+        // List.Sort is not stable once there are more than a handful of canvases.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortOrder > c.sortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
         return _canvases;
     }
 
@@ -66,8 +74,10 @@ public sealed class UiSystem
     public UiGraphic? HitTest(Vector2 screen)
     {
         UiGraphic? hit = null;
-        foreach (var canvas in Canvases())
+        var canvases = Canvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             HitWalk(canvas.Object, screen, canvas.Scale, ref hit);
         }
@@ -87,7 +97,13 @@ public sealed class UiSystem
                 break;
             }
         }
-        for (int i = 0; i < o.Transform.ChildCount; i++) HitWalk(o.Transform.Child(i).Object, p, scale, ref hit);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.Child(i).Object;
+            // A canvas inside a canvas is tested on its own, in its sort order and at its scale, as it is drawn.
+            if (child.Get<UiCanvas>() != null) continue;
+            HitWalk(child, p, scale, ref hit);
+        }
     }
 
     internal void ProcessPointer()
