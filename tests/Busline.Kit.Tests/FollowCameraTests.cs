@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Input;
 using Busline.Engine.Physics;
+using Busline.Engine.UI;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
 using static Busline.Kit.Tests.KitFixture;
@@ -103,6 +104,7 @@ public class FollowCameraTests
         var before = cam.Transform.Position;
         Assert.Equal(cam.orbitDistance, Vector3.Distance(before, target.Transform.Position + Vector3Axes.Up * cam.lookHeight), 2);
         host.Engine.Input.PointerDown(new Vector2(600, 300));
+        host.Step();
         host.Engine.Input.SetAxis("Mouse X", 10f);
         host.Step();
         host.Engine.Input.SetAxis("Mouse X", 0f);
@@ -126,5 +128,38 @@ public class FollowCameraTests
         cam.Follow(target);
         Assert.Same(look, cam.target);
         Assert.Equal(20f, cam.distance);
+    }
+
+    [Theory]
+    [InlineData(false)]   // the finger lands somewhere new: that jump is not a drag
+    [InlineData(true)]    // a drag that starts on an on-screen control (a pedal, the wheel) is the control's
+    public void Orbit_turns_only_with_a_drag_that_starts_off_the_controls_and_after_the_press(bool onControl)
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        var canvas = host.Scene.Create("Canvas");
+        canvas.Add<UiCanvas>();
+        var pedal = Child(canvas, "Pedal", Vector3.Zero);
+        var rect = pedal.Add<UiRect>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.position = new Vector2(100, 600);
+        rect.size = new Vector2(120, 120);
+        pedal.Add<UiImage>();
+        cam.mode = 2;
+        host.Step();
+        var before = cam.Transform.Position;
+        var input = host.Engine.Input;
+        var at = onControl ? new Vector2(100, 600) : new Vector2(900, 200);
+        input.MovePointer(at);
+        input.SetAxis("Mouse X", 40f);      // what the jump to the new place reads as
+        input.PointerDown(at);
+        host.Step();
+        Assert.Equal(before, cam.Transform.Position);
+        input.SetAxis("Mouse X", 10f);       // dragging on from there
+        host.Step();
+        input.SetAxis("Mouse X", 0f);
+        input.PointerUp(at);
+        host.Step();
+        Assert.Equal(!onControl, Vector3.Distance(before, cam.Transform.Position) > 5f);
     }
 }

@@ -8,7 +8,7 @@ namespace Busline.Kit.Cameras;
 
 /// <summary>
 /// The chase camera. Modes: 0 leaves the camera where it is, 1 follows smoothly behind and above the target,
-/// 2 orbits round the target, turned by the pointer axes while the pointer is held. With
+/// 2 orbits round the target, turned by dragging the pointer anywhere but on the on-screen controls. With
 /// <see cref="followVelocity"/> the smooth follow swings in behind the direction of travel instead of the
 /// way the target faces (not when reversing). The camera key or <see cref="CameraButtonClicked"/> toggles
 /// between the smooth follow and the orbit.
@@ -37,6 +37,7 @@ public sealed class FollowCamera : Component
     private float _heading;   // radians, yaw of the follow direction
     private float _orbitYaw, _orbitPitch = 20f;
     private bool _snap = true;
+    private bool _orbitDrag;  // the pointer went down off the controls and is still held
 
     /// <summary>Follows a vehicle, taking the look-at point and distances from its view settings when it has them.</summary>
     public void Follow(SceneObject? vehicle)
@@ -83,7 +84,11 @@ public sealed class FollowCamera : Component
 
         if (mode == 2)
         {
-            if (Input.PointerHeld)
+            // A press on a pedal, the wheel or a button is not an orbit drag, and the jump of the pointer to
+            // where a finger lands is not a drag either: only movement while held after the press counts.
+            if (Input.PointerPressedThisFrame) _orbitDrag = Engine.Ui.HitTest(Input.PointerPosition) == null;
+            else if (!Input.PointerHeld) _orbitDrag = false;
+            else if (_orbitDrag)
             {
                 _orbitYaw += Input.Axis("Mouse X") * orbitSensitivity;
                 _orbitPitch = Math.Clamp(_orbitPitch - Input.Axis("Mouse Y") * orbitSensitivity, orbitMinPitch, orbitMaxPitch);
