@@ -162,4 +162,41 @@ public class FollowCameraTests
         host.Step();
         Assert.Equal(!onControl, Vector3.Distance(before, cam.Transform.Position) > 5f);
     }
+
+    [Theory]
+    [InlineData(0)]   // open ground: the camera stands at its place behind
+    [InlineData(1)]   // a wall between: it comes in front of the wall
+    [InlineData(2)]   // a loose cone between: it looks past it
+    [InlineData(3)]   // orbiting round a target by a wall: it stays on the near side
+    public void The_camera_keeps_out_of_walls_but_not_out_of_cones(int obstacle)
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        Ground(host.Scene);
+        if (obstacle is 1 or 3)
+        {
+            var wall = host.Scene.Create("Wall");
+            wall.Transform.Position = new Vector3(0, 3, -6);
+            var box = wall.Add<BoxCollider>();
+            box.size = new Vector3(30, 6, 1);
+            box.Rebuild();
+        }
+        if (obstacle == 2)
+        {
+            var cone = host.Scene.Create("Cone");
+            cone.Transform.Position = new Vector3(0, 2.6f, -5);
+            cone.Add<BoxCollider>();
+            var rb = cone.Add<RigidBody>();
+            rb.mass = 5f;
+            rb.useGravity = false;
+        }
+        target.Transform.Position = new Vector3(0, 0.5f, 0);
+        if (obstacle == 3) cam.mode = 2;
+        host.Step(3);
+        var p = cam.Transform.Position;
+        if (obstacle is 0 or 2) Assert.Equal(-cam.distance, p.Z, 2);
+        else Assert.True(p.Z > -5.5f - 0.01f && p.Z < -0.5f, $"in front of the wall: {p}");
+        Assert.True(p.Y > 0.3f, $"above the ground: {p}");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitZ) > 0.3f, "it still looks at the target");
+    }
 }

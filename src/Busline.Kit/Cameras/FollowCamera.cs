@@ -33,6 +33,12 @@ public sealed class FollowCamera : Component
     public float orbitMinPitch = 5f;
     public float orbitMaxPitch = 75f;
     public Key cameraKey = Key.C;
+    /// <summary>Solid colliders on these layers push the camera in towards the target instead of hiding it.</summary>
+    public int obstacleLayers = ~0;
+    /// <summary>How far the camera keeps off a wall or the ground, metres.</summary>
+    public float obstacleClearance = 0.4f;
+    /// <summary>Moving bodies lighter than this (cones, litter) are looked through, kilograms.</summary>
+    public float obstacleMinMass = 500f;
 
     private float _heading;   // radians, yaw of the follow direction
     private float _orbitYaw, _orbitPitch = 20f;
@@ -95,7 +101,7 @@ public sealed class FollowCamera : Component
             }
             float yaw = _orbitYaw * (MathF.PI / 180f), pitch = _orbitPitch * (MathF.PI / 180f);
             var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)) * orbitDistance;
-            Transform.Position = pivot + offset;
+            Transform.Position = Unblocked(pivot, pivot + offset, tt);
             Transform.LookAt(pivot);
             _snap = false;
             return;
@@ -107,9 +113,39 @@ public sealed class FollowCamera : Component
         var behind = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
         var desired = tt.Position - behind * distance + Vector3Axes.Up * height;
         float blend = _snap ? 1f : 1f - MathF.Exp(-followSpeed * dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, desired, blend);
+        // Pulled in at once in front of a wall, the camera eases back out by the same smoothing.
+        Transform.Position = Unblocked(pivot, Vector3.Lerp(Transform.Position, desired, blend), tt);
         Transform.LookAt(pivot);
         _snap = false;
+    }
+
+    /// <summary>
+    /// The place on the line from the look-at point to <paramref name="at"/> that no wall, building or ground
+    /// stands in front of: the nearest solid collider on the way (not the target's own body, nor light loose
+    /// things) brings the camera in to <see cref="obstacleClearance"/> in front of it.
+    /// </summary>
+    private Vector3 Unblocked(Vector3 pivot, Vector3 at, Transform tt)
+    {
+        var world = Engine.System<PhysicsWorld>();
+        if (world == null) return at;
+        var d = at - pivot;
+        float len = d.Length();
+        if (!(len > 1e-3f)) return at;
+        var dir = d / len;
+        var own = tt.Object.FindInParents<RigidBody>();
+        float from = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!world.RayCast(pivot + dir * from, dir, len + obstacleClearance - from, out var hit, obstacleLayers, own)) return at;
+            if (hit.RigidBody is { IsDynamic: true } b && b.mass < obstacleMinMass)
+            {
+                from += hit.Distance + 0.05f;
+                continue;
+            }
+            float keep = MathF.Min(len, from + hit.Distance - obstacleClearance);
+            return pivot + dir * MathF.Max(keep, 0.5f);
+        }
+        return at;
     }
 
     private float HeadingOf(Transform tt)
