@@ -189,6 +189,17 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_gate_post_stops_a_bus_instead_of_being_driven_through()
+    {
+        using var host = Track(1);
+        var bus = Place(host, new Vector3(60 - 4.2f, 0.05f, 20));
+        Hold(host, "/Canvas/Accelerator");
+        host.Step(400);
+        Let(host);
+        Assert.True(bus.Transform.Position.Z < 40f, $"drove through the post to z {bus.Transform.Position.Z}");
+    }
+
+    [Fact]
     public void A_kinematic_bus_does_not_move_under_the_pedal()
     {
         using var host = Track(1);
