@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Input;
 using Busline.Engine.Physics;
+using Busline.Engine.UI;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
 using static Busline.Kit.Tests.KitFixture;
@@ -103,6 +104,7 @@ public class FollowCameraTests
         var before = cam.Transform.Position;
         Assert.Equal(cam.orbitDistance, Vector3.Distance(before, target.Transform.Position + Vector3Axes.Up * cam.lookHeight), 2);
         host.Engine.Input.PointerDown(new Vector2(600, 300));
+        host.Step();
         host.Engine.Input.SetAxis("Mouse X", 10f);
         host.Step();
         host.Engine.Input.SetAxis("Mouse X", 0f);
@@ -126,5 +128,75 @@ public class FollowCameraTests
         cam.Follow(target);
         Assert.Same(look, cam.target);
         Assert.Equal(20f, cam.distance);
+    }
+
+    [Theory]
+    [InlineData(false)]   // the finger lands somewhere new: that jump is not a drag
+    [InlineData(true)]    // a drag that starts on an on-screen control (a pedal, the wheel) is the control's
+    public void Orbit_turns_only_with_a_drag_that_starts_off_the_controls_and_after_the_press(bool onControl)
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        var canvas = host.Scene.Create("Canvas");
+        canvas.Add<UiCanvas>();
+        var pedal = Child(canvas, "Pedal", Vector3.Zero);
+        var rect = pedal.Add<UiRect>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.position = new Vector2(100, 600);
+        rect.size = new Vector2(120, 120);
+        pedal.Add<UiImage>();
+        cam.mode = 2;
+        host.Step();
+        var before = cam.Transform.Position;
+        var input = host.Engine.Input;
+        var at = onControl ? new Vector2(100, 600) : new Vector2(900, 200);
+        input.MovePointer(at);
+        input.SetAxis("Mouse X", 40f);      // what the jump to the new place reads as
+        input.PointerDown(at);
+        host.Step();
+        Assert.Equal(before, cam.Transform.Position);
+        input.SetAxis("Mouse X", 10f);       // dragging on from there
+        host.Step();
+        input.SetAxis("Mouse X", 0f);
+        input.PointerUp(at);
+        host.Step();
+        Assert.Equal(!onControl, Vector3.Distance(before, cam.Transform.Position) > 5f);
+    }
+
+    [Theory]
+    [InlineData(0)]   // open ground: the camera stands at its place behind
+    [InlineData(1)]   // a wall between: it comes in front of the wall
+    [InlineData(2)]   // a loose cone between: it looks past it
+    [InlineData(3)]   // orbiting round a target by a wall: it stays on the near side
+    public void The_camera_keeps_out_of_walls_but_not_out_of_cones(int obstacle)
+    {
+        var (host, target, cam) = Rig();
+        using var _h = host;
+        Ground(host.Scene);
+        if (obstacle is 1 or 3)
+        {
+            var wall = host.Scene.Create("Wall");
+            wall.Transform.Position = new Vector3(0, 3, -6);
+            var box = wall.Add<BoxCollider>();
+            box.size = new Vector3(30, 6, 1);
+            box.Rebuild();
+        }
+        if (obstacle == 2)
+        {
+            var cone = host.Scene.Create("Cone");
+            cone.Transform.Position = new Vector3(0, 2.6f, -5);
+            cone.Add<BoxCollider>();
+            var rb = cone.Add<RigidBody>();
+            rb.mass = 5f;
+            rb.useGravity = false;
+        }
+        target.Transform.Position = new Vector3(0, 0.5f, 0);
+        if (obstacle == 3) cam.mode = 2;
+        host.Step(3);
+        var p = cam.Transform.Position;
+        if (obstacle is 0 or 2) Assert.Equal(-cam.distance, p.Z, 2);
+        else Assert.True(p.Z > -5.5f - 0.01f && p.Z < -0.5f, $"in front of the wall: {p}");
+        Assert.True(p.Y > 0.3f, $"above the ground: {p}");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitZ) > 0.3f, "it still looks at the target");
     }
 }

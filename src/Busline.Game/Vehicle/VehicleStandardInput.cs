@@ -62,6 +62,8 @@ public sealed class VehicleStandardInput : Component
     protected override void OnFixedStep()
     {
         var bus = target;
+        // A bus that is no longer driven does not keep the brake lights it had.
+        if (_litBus != null && _litBus != bus) SwitchLights(_litBus, false);
         if (bus == null || bus.IsDestroyed) return;
 
         float steerRaw = MySteerInput, race = MyRaceInput;
@@ -112,8 +114,15 @@ public sealed class VehicleStandardInput : Component
     {
         var bus = target;
         if (bus == null) return;
-        _litBus = bus;
+        if (_litBus != null && _litBus != bus) SwitchLights(_litBus, false);
+        SwitchLights(bus, on);
+    }
+
+    private void SwitchLights(RaycastVehicle bus, bool on)
+    {
+        _litBus = on || bus == target ? bus : null;
         _lightsOn = on;
+        if (bus.IsDestroyed) return;
         var flare = bus.Object.Child("body")?.Child("BackLightFlare");
         if (flare == null)
         {

@@ -8,7 +8,7 @@ namespace Busline.Kit.Cameras;
 
 /// <summary>
 /// The chase camera. Modes: 0 leaves the camera where it is, 1 follows smoothly behind and above the target,
-/// 2 orbits round the target, turned by the pointer axes while the pointer is held. With
+/// 2 orbits round the target, turned by dragging the pointer anywhere but on the on-screen controls. With
 /// <see cref="followVelocity"/> the smooth follow swings in behind the direction of travel instead of the
 /// way the target faces (not when reversing). The camera key or <see cref="CameraButtonClicked"/> toggles
 /// between the smooth follow and the orbit.
@@ -33,10 +33,17 @@ public sealed class FollowCamera : Component
     public float orbitMinPitch = 5f;
     public float orbitMaxPitch = 75f;
     public Key cameraKey = Key.C;
+    /// <summary>Solid colliders on these layers push the camera in towards the target instead of hiding it.</summary>
+    public int obstacleLayers = ~0;
+    /// <summary>How far the camera keeps off a wall or the ground, metres.</summary>
+    public float obstacleClearance = 0.4f;
+    /// <summary>Moving bodies lighter than this (cones, litter) are looked through, kilograms.</summary>
+    public float obstacleMinMass = 500f;
 
     private float _heading;   // radians, yaw of the follow direction
     private float _orbitYaw, _orbitPitch = 20f;
     private bool _snap = true;
+    private bool _orbitDrag;  // the pointer went down off the controls and is still held
 
     /// <summary>Follows a vehicle, taking the look-at point and distances from its view settings when it has them.</summary>
     public void Follow(SceneObject? vehicle)
@@ -83,14 +90,18 @@ public sealed class FollowCamera : Component
 
         if (mode == 2)
         {
-            if (Input.PointerHeld)
+            // A press on a pedal, the wheel or a button is not an orbit drag, and the jump of the pointer to
+            // where a finger lands is not a drag either: only movement while held after the press counts.
+            if (Input.PointerPressedThisFrame) _orbitDrag = Engine.Ui.HitTest(Input.PointerPosition) == null;
+            else if (!Input.PointerHeld) _orbitDrag = false;
+            else if (_orbitDrag)
             {
                 _orbitYaw += Input.Axis("Mouse X") * orbitSensitivity;
                 _orbitPitch = Math.Clamp(_orbitPitch - Input.Axis("Mouse Y") * orbitSensitivity, orbitMinPitch, orbitMaxPitch);
             }
             float yaw = _orbitYaw * (MathF.PI / 180f), pitch = _orbitPitch * (MathF.PI / 180f);
             var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)) * orbitDistance;
-            Transform.Position = pivot + offset;
+            Transform.Position = Unblocked(pivot, pivot + offset, tt);
             Transform.LookAt(pivot);
             _snap = false;
             return;
@@ -102,9 +113,39 @@ public sealed class FollowCamera : Component
         var behind = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
         var desired = tt.Position - behind * distance + Vector3Axes.Up * height;
         float blend = _snap ? 1f : 1f - MathF.Exp(-followSpeed * dt);
-        Transform.Position = Vector3.Lerp(Transform.Position, desired, blend);
+        // Pulled in at once in front of a wall, the camera eases back out by the same smoothing.
+        Transform.Position = Unblocked(pivot, Vector3.Lerp(Transform.Position, desired, blend), tt);
         Transform.LookAt(pivot);
         _snap = false;
+    }
+
+    /// <summary>
+    /// The place on the line from the look-at point to <paramref name="at"/> that no wall, building or ground
+    /// stands in front of: the nearest solid collider on the way (not the target's own body, nor light loose
+    /// things) brings the camera in to <see cref="obstacleClearance"/> in front of it.
+    /// </summary>
+    private Vector3 Unblocked(Vector3 pivot, Vector3 at, Transform tt)
+    {
+        var world = Engine.System<PhysicsWorld>();
+        if (world == null) return at;
+        var d = at - pivot;
+        float len = d.Length();
+        if (!(len > 1e-3f)) return at;
+        var dir = d / len;
+        var own = tt.Object.FindInParents<RigidBody>();
+        float from = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!world.RayCast(pivot + dir * from, dir, len + obstacleClearance - from, out var hit, obstacleLayers, own)) return at;
+            if (hit.RigidBody is { IsDynamic: true } b && b.mass < obstacleMinMass)
+            {
+                from += hit.Distance + 0.05f;
+                continue;
+            }
+            float keep = MathF.Min(len, from + hit.Distance - obstacleClearance);
+            return pivot + dir * MathF.Max(keep, 0.5f);
+        }
+        return at;
     }
 
     private float HeadingOf(Transform tt)

@@ -189,6 +189,34 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_gate_post_stops_a_bus_instead_of_being_driven_through()
+    {
+        using var host = Track(1);
+        var bus = Place(host, new Vector3(60 - 4.2f, 0.05f, 20));
+        Hold(host, "/Canvas/Accelerator");
+        host.Step(400);
+        Let(host);
+        Assert.True(bus.Transform.Position.Z < 40f, $"drove through the post to z {bus.Transform.Position.Z}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_chase_camera_stands_clear_behind_and_above_each_bus(int busNumber)
+    {
+        using var host = Track(busNumber);
+        var shell = host.Find("/Cars").Child(busNumber - 1).Child("body")!.Get<BoxCollider>()!;
+        var cam = host.Find("Main Camera").Get<Kit.Cameras.FollowCamera>()!;
+        float rear = shell.size.Z / 2f - shell.center.Z, roof = shell.center.Y + shell.size.Y / 2f;
+        Assert.InRange(cam.distance - rear, 4f, 9f);       // neither on the bumper nor lost behind it
+        Assert.True(cam.height > roof + 1f, $"camera at {cam.height} m looks into a {roof} m roof");
+    }
+
+    [Fact]
     public void A_kinematic_bus_does_not_move_under_the_pedal()
     {
         using var host = Track(1);

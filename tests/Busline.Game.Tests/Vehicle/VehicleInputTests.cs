@@ -108,6 +108,28 @@ public class VehicleInputTests
     }
 
     [Fact]
+    public void Brake_lights_go_with_the_driven_bus_when_another_is_chosen_or_none()
+    {
+        using var host = Level(2, selectedBus: 1);
+        bool Lit(int n)
+        {
+            var flare = host.Find($"/Cars/Bus{n}/body/BackLightFlare");
+            Assert.Equal(flare.Get<LensFlare>()!.Enabled, flare.Child(0).Get<LensFlare>()!.Enabled);
+            return flare.Get<LensFlare>()!.Enabled;
+        }
+        host.SharedInput().SetRaceInput(-1f);   // brake held
+        host.Step();
+        Assert.True(Lit(1));
+        host.Manager().SelectNextVehicle();
+        host.Step();
+        Assert.False(Lit(1));
+        Assert.True(Lit(2));
+        host.Manager().SelectVehicle(-1);
+        host.Step();
+        Assert.False(Lit(2));
+    }
+
+    [Fact]
     public void Without_a_target_the_pedal_is_only_stored_and_no_reset_runs()
     {
         using var host = Level(1, selectedBus: 5);
