@@ -252,4 +252,50 @@ public class UiTests
         var order = host.Engine.Ui.Canvases().Select(c => (c.sortOrder, Place: int.Parse(c.Name["Canvas".Length..]))).ToList();
         Assert.Equal(order.OrderBy(c => c.sortOrder).ThenBy(c => c.Place), order);
     }
+
+    private sealed class BrokenOverlay : IPointerOverlay
+    {
+        public bool Covers(Vector2 screenPoint) => true;
+        public void PointerDown(Vector2 screenPoint) => throw new InvalidOperationException("overlay bug");
+        public void PointerUp(Vector2 screenPoint) => throw new InvalidOperationException("overlay bug");
+    }
+
+    [Fact]
+    public void AThrowingOverlayIsLoggedOnceAndTheFrameGoesOn()
+    {
+        var (host, c) = Screen((_, _) => { });
+        using var __ = host;
+        host.Engine.Ui.AddOverlay(new BrokenOverlay());
+        host.Tap(new Vector2(640, 360));
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal(0, c.Clicks); // the overlay still covers the button
+        Assert.Single(host.LogLines.Lines, l => l.Contains("overlay bug"));
+        host.Step(3);
+    }
+
+    [Fact]
+    public void APointerTriggerLooksPressedWhileHeld()
+    {
+        var (host, _) = Screen((canvas, _) => Widget(canvas, "Pedal", new(0.9f, 0.9f), new(120, 160)).Add<UiPointerTriggers>());
+        using var __ = host;
+        var pedal = host.Engine.FindPath("/Canvas/Pedal")!.Get<UiPointerTriggers>()!;
+        var at = host.Engine.Ui.CenterOf(pedal.Object);
+        host.Engine.Input.PointerDown(at);
+        host.Step(3);
+        Assert.True(pedal.IsPressed);
+        host.Engine.Input.PointerUp(at);
+        host.Step();
+        Assert.False(pedal.IsPressed);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.001f)]
+    [InlineData(-1f, 0.001f)]
+    [InlineData(float.NaN, 0.02f)]
+    [InlineData(0.5f, 0.1f)]
+    public void TheFixedStepStaysWithinSaneBounds(float set, float read)
+    {
+        var clock = new Busline.Engine.Timing.Clock { FixedStep = set };
+        Assert.Equal(read, clock.FixedStep);
+    }
 }

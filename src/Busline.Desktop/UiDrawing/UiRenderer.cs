@@ -60,6 +60,7 @@ public sealed class UiRenderer : IDisposable
                 if (!button.IsInteractable) colour = ColourMath.Multiply(colour, button.disabledTint);
                 else if (button.IsPressed) colour = ColourMath.Multiply(colour, button.pressedTint);
             }
+            else if (o.Get<UiPointerTriggers>() is { IsPressed: true } held) colour = ColourMath.Multiply(colour, held.pressedTint);
             if (colour.A <= 0.002f && g is not UiProgressBar) continue;
             float rotation = 0f;
             var q = o.Transform.LocalRotation;

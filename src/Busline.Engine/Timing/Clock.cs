@@ -10,10 +10,22 @@ public sealed class Clock
 
     private float _timeScale = 1f;
 
-    public float FixedStep { get; set; } = DefaultFixedStep;
+    private float _fixedStep = DefaultFixedStep;
+    private int _maxSteps = 5;
+
+    /// <summary>Seconds of scaled time per fixed step, kept within 1 ms .. 0.1 s.</summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set => _fixedStep = float.IsFinite(value) ? Math.Clamp(value, 0.001f, 0.1f) : DefaultFixedStep;
+    }
     /// <summary>Raw frame times above this are cut, so one long frame cannot snowball.</summary>
     public float MaxFrameTime { get; set; } = 0.25f;
-    public int MaxFixedStepsPerFrame { get; set; } = 5;
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxSteps;
+        set => _maxSteps = Math.Clamp(value, 1, 50);
+    }
 
     public float TimeScale
     {

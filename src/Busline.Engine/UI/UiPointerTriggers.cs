@@ -9,6 +9,12 @@ public sealed class UiPointerTriggers : Component
     public List<ClickBinding> onDrag = new();
     public List<ClickBinding> onUp = new();
 
+    /// <summary>Tint while held, so a pedal looks pressed like a button does.</summary>
+    public Rgba pressedTint = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>The pointer went down here and has not come up yet.</summary>
+    public bool IsPressed { get; internal set; }
+
     public event Action<PointerEventInfo>? Down;
     public event Action<PointerEventInfo>? Dragged;
     public event Action<PointerEventInfo>? Up;

@@ -117,14 +117,30 @@ public sealed class UiSystem
         _lastPointer = p;
     }
 
+    private bool OverlayCovers(IPointerOverlay overlay, Vector2 p)
+    {
+        try { return overlay.Covers(p); }
+        catch (Exception ex) { OverlayFailed(overlay, ex); return false; }
+    }
+
+    // an outside service that throws must not take the frame down with it
+    private void OverlayFailed(IPointerOverlay overlay, Exception ex)
+    {
+        if (_failedOverlays.Add(overlay))
+            _engine.Log.Error($"Overlay {overlay.GetType().Name} failed on the pointer: {ex.GetType().Name}: {ex.Message}");
+    }
+
+    private readonly HashSet<IPointerOverlay> _failedOverlays = new(ReferenceEqualityComparer.Instance);
+
     private void Press(Vector2 p)
     {
         _lastPointer = p;
         for (int i = _overlays.Count - 1; i >= 0; i--)
         {
-            if (!_overlays[i].Covers(p)) continue;
+            if (!OverlayCovers(_overlays[i], p)) continue;
             _pressedOverlay = _overlays[i];
-            _pressedOverlay.PointerDown(p);
+            try { _pressedOverlay.PointerDown(p); }
+            catch (Exception ex) { OverlayFailed(_pressedOverlay, ex); }
             return;
         }
         if (Gui.Covers(p)) { Gui.PressedAt = p; return; }
@@ -138,6 +154,7 @@ public sealed class UiSystem
             if (triggers is { IsActiveAndEnabled: true })
             {
                 _pressedTriggers = triggers;
+                triggers.IsPressed = true;
                 triggers.FireDown(new PointerEventInfo(p, Vector2.Zero));
             }
             if (button is { IsActiveAndEnabled: true } && button.IsInteractable)
@@ -155,7 +172,8 @@ public sealed class UiSystem
         {
             var o = _pressedOverlay;
             _pressedOverlay = null;
-            o.PointerUp(p);
+            try { o.PointerUp(p); }
+            catch (Exception ex) { OverlayFailed(o, ex); }
             return;
         }
         if (Gui.PressedAt != null) Gui.ReleasedAt = p;
@@ -163,6 +181,7 @@ public sealed class UiSystem
         var button = _pressedButton;
         _pressedTriggers = null;
         _pressedButton = null;
+        if (triggers != null) triggers.IsPressed = false;
         if (triggers is { IsActiveAndEnabled: true }) triggers.FireUp(new PointerEventInfo(p, Vector2.Zero));
         if (button != null)
         {
