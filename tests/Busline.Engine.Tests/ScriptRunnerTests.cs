@@ -91,7 +91,6 @@ public class ScriptRunnerTests
     [InlineData("expect text /Canvas/Status \"Other\"", "text is \"Ready\"")]
     [InlineData("expect timescale 0.5", "time scale is 1")]
     [InlineData("expect log \"never\"", "no such line")]
-    [InlineData("scene Atlantis", "not in the build list")]
     public void AFailedExpectationExitsOneAndSaysWhy(string line, string why)
     {
         using var host = Host();
@@ -112,6 +111,7 @@ public class ScriptRunnerTests
     [InlineData("key NoSuchKey")]
     [InlineData("expect weather sunny")]
     [InlineData("click \"unclosed")]
+    [InlineData("scene Atlantis")]
     public void AWrongScriptExitsTwoBeforeRunningAnything(string bad)
     {
         using var host = Host();

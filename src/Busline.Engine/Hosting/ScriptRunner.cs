@@ -158,6 +158,12 @@ public sealed class ScriptRunner
             if (!_engine.LoadNow(name)) return $"scene {name} did not load (see the log)";
             Frame();
             return null;
+        }, c =>
+        {
+            // a scene the build list lacks can never load: the script is wrong, not the game
+            var build = _engine.Scenes.BuildList;
+            if (build.Count > 0 && _engine.Scenes.IndexOf(c.Args[0]) < 0)
+                throw new ScriptError($"scene {c.Args[0]} is not in the build list ({string.Join(", ", build)})");
         });
         AddCommand("frames", 1, 1, "frames N", c => { Frames(Int(c, 0)); return null; }, c => NonNegativeInt(c, 0));
         AddCommand("wait", 1, 1, "wait SECONDS", c => { Frames((int)MathF.Round(Number(c, 0) / FrameTime)); return null; }, c => NonNegative(c, 0));
