@@ -112,6 +112,7 @@ public class ScriptRunnerTests
     [InlineData("expect weather sunny")]
     [InlineData("click \"unclosed")]
     [InlineData("scene Atlantis")]
+    [InlineData("screenshot shot.txt")]
     public void AWrongScriptExitsTwoBeforeRunningAnything(string bad)
     {
         using var host = Host();

@@ -222,6 +222,11 @@ public sealed class ScriptRunner
                 return null;
             }
             return _driver.Screenshot(c.Args[0], out var error) ? null : error ?? "screenshot failed";
+        }, c =>
+        {
+            // checked before the run, so a headless run of the script fails where the window would
+            if (!ScreenshotFormats.Contains(Path.GetExtension(c.Args[0]).ToLowerInvariant()))
+                throw new ScriptError($"screenshot {c.Args[0]}: the file must end in .png, .bmp, .jpg, .jpeg or .qoi");
         });
     }
 
@@ -408,6 +413,9 @@ public sealed class ScriptRunner
     {
         if (Int(c, i) < 0) throw new ScriptError($"'{c.Args[i]}' must not be negative");
     }
+
+    /// <summary>Image formats the window can save a screenshot in.</summary>
+    private static readonly HashSet<string> ScreenshotFormats = new(StringComparer.Ordinal) { ".png", ".bmp", ".jpg", ".jpeg", ".qoi" };
 
     private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
