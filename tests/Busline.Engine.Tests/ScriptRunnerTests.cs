@@ -88,6 +88,8 @@ public class ScriptRunnerTests
     [InlineData("click /Canvas/Nope", "no object /Canvas/Nope")]
     [InlineData("click Hidden", "inactive")]
     [InlineData("click /Canvas/Status", "not a button")]
+    [InlineData("up Hidden", "inactive")]
+    [InlineData("up /Canvas/Status", "not a button")]
     [InlineData("expect text /Canvas/Status \"Other\"", "text is \"Ready\"")]
     [InlineData("expect timescale 0.5", "time scale is 1")]
     [InlineData("expect log \"never\"", "no such line")]

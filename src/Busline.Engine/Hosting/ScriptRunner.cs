@@ -345,11 +345,9 @@ public sealed class ScriptRunner
     {
         var obj = _engine.Ui.Resolve(target, out var error);
         if (obj == null) return error;
-        if (down)
-        {
-            var problem = _engine.Ui.ClickProblem(obj);
-            if (problem != null) return problem;
-        }
+        // a release needs a live target as much as a press does: the pointer is only let go over one
+        var problem = _engine.Ui.ClickProblem(obj);
+        if (problem != null) return problem;
         var at = _engine.Ui.CenterOf(obj);
         _engine.Input.MovePointer(at);
         if (down) _engine.Input.PointerDown(at);
