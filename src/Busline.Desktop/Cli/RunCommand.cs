@@ -54,7 +54,7 @@ public static class RunCommand
     }
 
     /// <summary>The script runner with the game's own commands added (the ad stand-ins').</summary>
-    private static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory)
+    public static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory)
     {
         var runner = new ScriptRunner(engine, driver, output, memory);
         AdScriptCommands.Register(runner, engine);
