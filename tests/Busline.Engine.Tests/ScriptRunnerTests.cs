@@ -124,6 +124,18 @@ public class ScriptRunnerTests
         Assert.False(host.Prefs.TryGet("Ran", out _));
     }
 
+    [Theory]
+    [InlineData("expect text /Canvas/Status", "usage: expect text PATH \"TEXT\"")]
+    [InlineData("expect pref Coins", "usage: expect pref KEY VALUE")]
+    [InlineData("expect scene Menu now", "usage: expect scene NAME")]
+    public void AWrongExpectationLineShowsItsOwnUsage(string bad, string usage)
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, bad);
+        Assert.Equal(2, code);
+        Assert.Contains(usage, transcript);
+    }
+
     private sealed class Grid : Component
     {
         public int Pressed;

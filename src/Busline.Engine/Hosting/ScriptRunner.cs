@@ -239,7 +239,19 @@ public sealed class ScriptRunner
             "pref" or "text" => 3,
             _ => throw new ScriptError($"expect what? '{what}' (scene, pref, active, inactive, text, timescale, log)"),
         };
-        if (c.Args.Count != want) throw new ScriptError($"usage: expect {what} {(want == 3 ? "ARG VALUE" : "VALUE")}");
+        if (c.Args.Count != want)
+        {
+            var usage = what switch
+            {
+                "scene" => "expect scene NAME",
+                "pref" => "expect pref KEY VALUE",
+                "text" => "expect text PATH \"TEXT\"",
+                "timescale" => "expect timescale V",
+                "log" => "expect log \"TEXT\"",
+                _ => $"expect {what} PATH",
+            };
+            throw new ScriptError($"usage: {usage}");
+        }
         if (what == "timescale") NonNegative(c, 1);
     }
 
