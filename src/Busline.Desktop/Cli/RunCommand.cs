@@ -40,7 +40,8 @@ public static class RunCommand
         try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline script"); }
         catch (InvalidOperationException ex)
         {
-            errors.WriteLine($"busline: cannot open the window: {ex.Message} (use --headless)");
+            var hint = ex.Message.Contains("--headless", StringComparison.Ordinal) ? "" : " (use --headless)";
+            errors.WriteLine($"busline: cannot open the window: {ex.Message}{hint}");
             return CommandLine.Failed;
         }
         try
