@@ -103,6 +103,16 @@ public class ScriptRunnerTests
         Assert.Contains("1 passed, 1 failed", transcript); // later lines still run
     }
 
+    [Fact]
+    public void AMissingLogLineNamesTheNearestOneLogged()
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, "click \"Play\"\nexpect log \"play pressed\"\nexpect log \"Play\"");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL: no such line was logged since the script began (a near one: \"Play pressed\")", transcript);
+        Assert.Contains("1 passed, 2 failed", transcript);
+    }
+
     [Theory]
     [InlineData("fly away")]
     [InlineData("frames")]

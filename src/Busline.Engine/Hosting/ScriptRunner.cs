@@ -267,7 +267,7 @@ public sealed class ScriptRunner
                 return MathF.Abs(_engine.Clock.TimeScale - want) <= 1e-4f ? null : $"time scale is {_engine.Clock.TimeScale.ToString(CultureInfo.InvariantCulture)}";
             }
             case "log":
-                return _log.Contains(c.Args[1], _logStart) ? null : "no such line was logged since the script began";
+                return _log.Contains(c.Args[1], _logStart) ? null : NoSuchLogLine(c.Args[1]);
             case "active":
             case "inactive":
             {
@@ -299,6 +299,17 @@ public sealed class ScriptRunner
             }
         }
         return "unknown expectation";
+    }
+
+    /// <summary>Why an expected log line is missing, with the nearest line that was logged when there is one.</summary>
+    private string NoSuchLogLine(string want)
+    {
+        const string why = "no such line was logged since the script began";
+        var lines = _log.Lines;
+        for (int i = Math.Max(0, _logStart); i < lines.Count; i++)
+            if (lines[i].Contains(want, StringComparison.OrdinalIgnoreCase) || (lines[i].Length > 0 && want.Contains(lines[i], StringComparison.OrdinalIgnoreCase)))
+                return $"{why} (a near one: \"{lines[i]}\")";
+        return why;
     }
 
     // ---- pointer -----------------------------------------------------------------------------------------------
