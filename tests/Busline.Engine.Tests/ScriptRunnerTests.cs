@@ -169,6 +169,20 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void ImmediateButtonsTakeDownAndUpByTheirLabelAndFailuresStayOnOneLine()
+    {
+        Grid? g = null;
+        using var host = HeadlessHost.ForCode(("G", s => g = s.Create("Grid").Add<Grid>()));
+        host.Load("G");
+        host.Step();
+        var (code, transcript) = Run(host, "down \"Request\\nBanner\"\nup \"Request\\nBanner\"\ndrag \"Request\\nBanners\" 1 1");
+        Assert.Equal(1, code);
+        Assert.Equal(1, g!.Pressed);
+        Assert.Contains("2 passed, 1 failed", transcript);
+        Assert.Contains("FAIL: no active button labelled \"Request\\nBanners\"\n", transcript.Replace("\r", ""));
+    }
+
+    [Fact]
     public void AScriptStartsAtTheFirstSceneOfTheBuildList()
     {
         using var host = HeadlessHost.ForCode(("Menu", s => s.Create("Here")), ("Second", s => s.Create("Arrived")));

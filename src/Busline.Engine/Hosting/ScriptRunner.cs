@@ -78,7 +78,7 @@ public sealed class ScriptRunner
             else
             {
                 failed++;
-                _out.WriteLine($"[{c.Line}] {c.Text}: FAIL: {failure}");
+                _out.WriteLine($"[{c.Line}] {c.Text}: FAIL: {failure.Replace("\n", "\\n")}");
             }
         }
         _out.WriteLine($"{commands.Count - failed} passed, {failed} failed");
@@ -271,7 +271,7 @@ public sealed class ScriptRunner
             case "active":
             case "inactive":
             {
-                var obj = _engine.Ui.Resolve(c.Args[1], out var error);
+                var obj = Resolve(c.Args[1], out var error);
                 if (obj == null) return error;
                 bool active = obj.ActiveInHierarchy && !obj.IsDestroyed;
                 if (c.Args[0] == "active") return active ? null : $"{obj.Path} is inactive";
@@ -279,7 +279,7 @@ public sealed class ScriptRunner
             }
             case "text":
             {
-                var obj = _engine.Ui.Resolve(c.Args[1], out var error);
+                var obj = Resolve(c.Args[1], out var error);
                 if (obj == null) return error;
                 var text = obj.Get<UiText>() ?? obj.FindInChildren<UiText>(includeInactive: true);
                 if (text == null) return $"{obj.Path} has no text";
@@ -316,6 +316,23 @@ public sealed class ScriptRunner
 
     private string Target(ScriptCommand c) => c.Quoted[0] ? "\"" + c.Args[0] + "\"" : c.Args[0];
 
+    /// <summary>The scene object a target names, or null with why not.</summary>
+    private SceneObject? Resolve(string target, out string? error)
+    {
+        var obj = _engine.Ui.Resolve(target, out error);
+        if (obj == null && error == "immediate") error = $"{target} is an immediate-mode button, not a scene object";
+        return obj;
+    }
+
+    /// <summary>The centre of the immediate-mode button a quoted target labels, when there is one on screen.</summary>
+    private bool ImmediateButton(string target, out Vector2 centre)
+    {
+        centre = default;
+        if (target[0] != '"' || _engine.Ui.Gui.ButtonRect(target[1..^1]) is not { } rect) return false;
+        centre = rect.Center;
+        return true;
+    }
+
     private string? Click(string target)
     {
         if (target[0] == '"' && _engine.Ui.Gui.ButtonRect(target[1..^1]) is { } guiRect)
@@ -331,7 +348,7 @@ public sealed class ScriptRunner
             _pointerDownByScript = false;
             return _engine.Ui.Gui.ClickedLastFrame(label) ? null : $"the click on the button \"{label}\" was taken by something above it";
         }
-        var obj = _engine.Ui.Resolve(target, out var error);
+        var obj = Resolve(target, out var error);
         if (obj == null) return error;
         var problem = _engine.Ui.ClickProblem(obj);
         if (problem != null) return problem;
@@ -366,12 +383,15 @@ public sealed class ScriptRunner
 
     private string? PointerOn(string target, bool down)
     {
-        var obj = _engine.Ui.Resolve(target, out var error);
-        if (obj == null) return error;
-        // a release needs a live target as much as a press does: the pointer is only let go over one
-        var problem = _engine.Ui.ClickProblem(obj);
-        if (problem != null) return problem;
-        var at = _engine.Ui.CenterOf(obj);
+        if (!ImmediateButton(target, out var at))
+        {
+            var obj = Resolve(target, out var error);
+            if (obj == null) return error;
+            // a release needs a live target as much as a press does: the pointer is only let go over one
+            var problem = _engine.Ui.ClickProblem(obj);
+            if (problem != null) return problem;
+            at = _engine.Ui.CenterOf(obj);
+        }
         _engine.Input.MovePointer(at);
         if (down) _engine.Input.PointerDown(at);
         else _engine.Input.PointerUp(at);
@@ -382,19 +402,28 @@ public sealed class ScriptRunner
 
     private string? Drag(string target, float dx, float dy)
     {
-        var obj = _engine.Ui.Resolve(target, out var error);
-        if (obj == null) return error;
+        float scale = 1f;
+        if (!ImmediateButton(target, out var centre))
+        {
+            var obj = Resolve(target, out var error);
+            if (obj == null) return error;
+            if (!_pointerDownByScript)
+            {
+                var problem = _engine.Ui.ClickProblem(obj);
+                if (problem != null) return problem;
+            }
+            centre = _engine.Ui.CenterOf(obj);
+            scale = _engine.Ui.ScaleOf(obj);
+        }
         bool fullGesture = !_pointerDownByScript;
-        var start = fullGesture ? _engine.Ui.CenterOf(obj) : _engine.Input.PointerPosition;
+        var start = fullGesture ? centre : _engine.Input.PointerPosition;
         if (fullGesture)
         {
-            var problem = _engine.Ui.ClickProblem(obj);
-            if (problem != null) return problem;
             _engine.Input.MovePointer(start);
             _engine.Input.PointerDown(start);
             Frame();
         }
-        var offset = new Vector2(dx, dy) * _engine.Ui.ScaleOf(obj);
+        var offset = new Vector2(dx, dy) * scale;
         const int steps = 6;
         for (int i = 1; i <= steps; i++)
         {
