@@ -175,11 +175,20 @@ public class ScriptRunnerTests
         using var host = HeadlessHost.ForCode(("G", s => g = s.Create("Grid").Add<Grid>()));
         host.Load("G");
         host.Step();
-        var (code, transcript) = Run(host, "down \"Request\\nBanner\"\nup \"Request\\nBanner\"\ndrag \"Request\\nBanners\" 1 1");
+        var (code, transcript) = Run(host, "down \"Request\\nBanner\"\nup \"Request\\nBanner\"\nexpect active \"Request\\nBanner\"");
         Assert.Equal(1, code);
         Assert.Equal(1, g!.Pressed);
         Assert.Contains("2 passed, 1 failed", transcript);
-        Assert.Contains("FAIL: no active button labelled \"Request\\nBanners\"\n", transcript.Replace("\r", ""));
+        Assert.Contains("FAIL: \"Request\\nBanner\" is an immediate-mode button, not a scene object\n", transcript.Replace("\r", ""));
+    }
+
+    [Fact]
+    public void ExpectationsTakeAButtonByItsLabel()
+    {
+        using var host = Host();
+        host.Engine.FindPath("/Canvas/Play/Label")!.Get<UiText>()!.text = "Start game";
+        var (code, transcript) = Run(host, "expect active \"Start game\"\nexpect text \"Start game\" \"Start game\"");
+        Assert.True(code == 0, transcript);
     }
 
     [Fact]

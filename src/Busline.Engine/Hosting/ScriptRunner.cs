@@ -271,7 +271,7 @@ public sealed class ScriptRunner
             case "active":
             case "inactive":
             {
-                var obj = Resolve(c.Args[1], out var error);
+                var obj = Resolve(ExpectTarget(c), out var error);
                 if (obj == null) return error;
                 bool active = obj.ActiveInHierarchy && !obj.IsDestroyed;
                 if (c.Args[0] == "active") return active ? null : $"{obj.Path} is inactive";
@@ -279,7 +279,7 @@ public sealed class ScriptRunner
             }
             case "text":
             {
-                var obj = Resolve(c.Args[1], out var error);
+                var obj = Resolve(ExpectTarget(c), out var error);
                 if (obj == null) return error;
                 var text = obj.Get<UiText>() ?? obj.FindInChildren<UiText>(includeInactive: true);
                 if (text == null) return $"{obj.Path} has no text";
@@ -315,6 +315,8 @@ public sealed class ScriptRunner
     // ---- pointer -----------------------------------------------------------------------------------------------
 
     private string Target(ScriptCommand c) => c.Quoted[0] ? "\"" + c.Args[0] + "\"" : c.Args[0];
+
+    private static string ExpectTarget(ScriptCommand c) => c.Quoted[1] ? "\"" + c.Args[1] + "\"" : c.Args[1];
 
     /// <summary>The scene object a target names, or null with why not.</summary>
     private SceneObject? Resolve(string target, out string? error)
