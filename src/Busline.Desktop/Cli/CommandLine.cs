@@ -63,8 +63,9 @@ public static class CommandLine
              | nobanner | rectangle | norectangle | toast "TEXT"
                                       the ad stand-ins' full-screen ads, grid buttons and banners
         TARGET is an object path (/Canvas/Pause), an object name (Pause) or a button's visible
-        label in double quotes ("Next scene"); pointer commands fail when the target is missing,
-        inactive, not a button or not interactable, or when something above it takes the press.
+        label in double quotes ("Next scene"); the PATH of expect active, inactive and text takes
+        the same forms. Pointer commands fail when the target is missing, inactive, not a button
+        or not interactable, or when something above it takes the press.
         Key names: A-Z, 0-9, Space, Return (Enter), Tab, Backspace, Escape (Esc), Back, Left,
         Right, Up, Down, PageUp, PageDown, Home, End, Insert, Delete, LeftShift (Shift),
         RightShift, LeftControl (Ctrl), RightControl, LeftAlt (Alt), RightAlt, F1-F12.
