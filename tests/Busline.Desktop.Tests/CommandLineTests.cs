@@ -1,3 +1,7 @@
+using System.Text.RegularExpressions;
+using Busline.Engine.Hosting;
+using Busline.Engine.Logging;
+using Busline.Engine.Prefs;
 using Busline.Desktop;
 using Busline.Desktop.Cli;
 
@@ -77,6 +81,18 @@ public class CommandLineTests
         Assert.Equal(0, code);
         foreach (var part in new[] { "--scene NAME", "--prefs FILE", "busline run SCRIPT", "--headless", "busline check", "busline bench", "--frames N", "F11", "Escape" })
             Assert.Contains(part, output);
+    }
+
+    [Fact]
+    public void Help_lists_every_script_command_the_runner_knows()
+    {
+        using var engine = Boot.CreateEngine(new MemoryPreferenceBackend(), new Log());
+        var runner = RunCommand.Runner(engine, new HeadlessFrameDriver(engine), TextWriter.Null, new MemoryLogSink());
+        foreach (var usage in runner.Usages)
+        {
+            var name = usage.Split(' ')[0];
+            Assert.True(Regex.IsMatch(CommandLine.Help, $@"^ +{name} ", RegexOptions.Multiline), $"--help does not list the script command '{name}'");
+        }
     }
 
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -64,6 +64,16 @@ public class HeadlessCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_windowed_run_without_a_display_says_why_once_and_exits_1()
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", Script("frames 1\n") }, env);
+        Assert.True(code == CommandLine.Failed, output);
+        Assert.Contains("cannot open the window: no display", output);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(output, "--headless"));
+    }
+
+    [Fact]
     public void Check_passes_on_the_shipped_scenes()
     {
         var (code, output, _) = CommandLineTests.Cli("check");

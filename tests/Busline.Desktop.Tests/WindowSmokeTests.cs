@@ -52,6 +52,44 @@ public class WindowSmokeTests : IDisposable
         Assert.Equal(Transcript(headless), Transcript(windowed));
     }
 
+    [SkippableFact]
+    public void A_turned_steering_wheel_is_drawn_turned_with_its_marks()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        var shot = Path.Combine(_dir.FullName, "wheel.png");
+        var script = Path.Combine(_dir.FullName, "wheel.txt");
+        // pressed at its centre and dragged right: a quarter turn clockwise, held there
+        File.WriteAllText(script, $"""
+            scene TestTrack
+            click "WHEEL / KEYS"
+            frames 2
+            down /Canvas/Wheel/SteeringWheel
+            drag /Canvas/Wheel/SteeringWheel 200 0
+            screenshot {shot}
+            """);
+        var (code, output) = RunBusline(script, headless: false);
+        Assert.True(code == 0, output);
+        // the orange top mark (at 170,480 when straight) has gone round the wheel's centre (170,570) to its right
+        Assert.True(IsOrange(PixelAt(shot, 260, 570)), output);
+        Assert.False(IsOrange(PixelAt(shot, 170, 480)), output);
+    }
+
+    private static bool IsOrange(Color c) => c.R > 200 && c.G is > 70 and < 140 && c.B < 60;
+
+    private static unsafe Color PixelAt(string png, int x, int y)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width == 1280 && image.Height == 720, $"screenshot is {image.Width}x{image.Height}");
+            var colours = Raylib.LoadImageColors(image);
+            var c = colours[y * image.Width + x];
+            Raylib.UnloadImageColors(colours);
+            return c;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     private static List<string> Transcript(string output) =>
         output.Split('\n').Select(l => l.TrimEnd()).Where(l => (l.Length > 1 && l[0] == '[' && char.IsDigit(l[1])) || l.Contains(" passed, ")).ToList();
 

@@ -88,10 +88,11 @@ public class ScriptRunnerTests
     [InlineData("click /Canvas/Nope", "no object /Canvas/Nope")]
     [InlineData("click Hidden", "inactive")]
     [InlineData("click /Canvas/Status", "not a button")]
+    [InlineData("up Hidden", "inactive")]
+    [InlineData("up /Canvas/Status", "not a button")]
     [InlineData("expect text /Canvas/Status \"Other\"", "text is \"Ready\"")]
     [InlineData("expect timescale 0.5", "time scale is 1")]
     [InlineData("expect log \"never\"", "no such line")]
-    [InlineData("scene Atlantis", "not in the build list")]
     public void AFailedExpectationExitsOneAndSaysWhy(string line, string why)
     {
         using var host = Host();
@@ -100,6 +101,16 @@ public class ScriptRunnerTests
         Assert.Contains("FAIL: ", transcript);
         Assert.Contains(why, transcript);
         Assert.Contains("1 passed, 1 failed", transcript); // later lines still run
+    }
+
+    [Fact]
+    public void AMissingLogLineNamesTheNearestOneLogged()
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, "click \"Play\"\nexpect log \"play pressed\"\nexpect log \"Play\"");
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL: no such line was logged since the script began (a near one: \"Play pressed\")", transcript);
+        Assert.Contains("1 passed, 2 failed", transcript);
     }
 
     [Theory]
@@ -112,6 +123,8 @@ public class ScriptRunnerTests
     [InlineData("key NoSuchKey")]
     [InlineData("expect weather sunny")]
     [InlineData("click \"unclosed")]
+    [InlineData("scene Atlantis")]
+    [InlineData("screenshot shot.txt")]
     public void AWrongScriptExitsTwoBeforeRunningAnything(string bad)
     {
         using var host = Host();
@@ -119,6 +132,18 @@ public class ScriptRunnerTests
         Assert.Equal(2, code);
         Assert.Contains("line 2", transcript);
         Assert.False(host.Prefs.TryGet("Ran", out _));
+    }
+
+    [Theory]
+    [InlineData("expect text /Canvas/Status", "usage: expect text PATH \"TEXT\"")]
+    [InlineData("expect pref Coins", "usage: expect pref KEY VALUE")]
+    [InlineData("expect scene Menu now", "usage: expect scene NAME")]
+    public void AWrongExpectationLineShowsItsOwnUsage(string bad, string usage)
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, bad);
+        Assert.Equal(2, code);
+        Assert.Contains(usage, transcript);
     }
 
     private sealed class Grid : Component
@@ -141,6 +166,29 @@ public class ScriptRunnerTests
         Assert.Equal(1, code);
         Assert.Equal(1, g!.Pressed);
         Assert.Contains("no active button labelled \"Request Banner\"", transcript);
+    }
+
+    [Fact]
+    public void ImmediateButtonsTakeDownAndUpByTheirLabelAndFailuresStayOnOneLine()
+    {
+        Grid? g = null;
+        using var host = HeadlessHost.ForCode(("G", s => g = s.Create("Grid").Add<Grid>()));
+        host.Load("G");
+        host.Step();
+        var (code, transcript) = Run(host, "down \"Request\\nBanner\"\nup \"Request\\nBanner\"\nexpect active \"Request\\nBanner\"");
+        Assert.Equal(1, code);
+        Assert.Equal(1, g!.Pressed);
+        Assert.Contains("2 passed, 1 failed", transcript);
+        Assert.Contains("FAIL: \"Request\\nBanner\" is an immediate-mode button, not a scene object\n", transcript.Replace("\r", ""));
+    }
+
+    [Fact]
+    public void ExpectationsTakeAButtonByItsLabel()
+    {
+        using var host = Host();
+        host.Engine.FindPath("/Canvas/Play/Label")!.Get<UiText>()!.text = "Start game";
+        var (code, transcript) = Run(host, "expect active \"Start game\"\nexpect text \"Start game\" \"Start game\"");
+        Assert.True(code == 0, transcript);
     }
 
     [Fact]

@@ -12,19 +12,19 @@ public static class CommandLine
 
         Usage:
           busline [--scene NAME] [--prefs FILE] [--screenshot FILE]
-              Play in a 1280x720 window, from the first scene of the build list (the splash),
+              Play in a 1280x720 resizable window, from the first scene of the build list,
               or from scene NAME. --prefs FILE keeps the preference store in FILE instead of
               the user's data folder. F11 toggles fullscreen; closing the window saves and exits.
               --screenshot FILE plays 2 seconds, saves what the window shows as a PNG and exits.
 
           busline run SCRIPT [--headless] [--prefs FILE]
-              Run an automation script (one command a line: load a scene, wait, step frames,
-              click, press keys, pointer down/drag/up, set or expect preferences, expect the
-              scene, objects or log lines, take a screenshot, drive a route). Every frame is
-              1/60 s of game time, in the window and headless alike, so both runs do the same.
-              In a window every frame is drawn; headless, screenshots are skipped. Without
-              --prefs the script starts from an empty in-memory preference store.
-              Prints a transcript; exit 1 when an expectation fails.
+              Run an automation script (commands below). Every frame is 1/60 s of game time,
+              in the window and headless alike, so both runs do the same. In a window every
+              frame is drawn; headless, screenshots are skipped. Without --prefs the script
+              starts from an empty in-memory preference store. The script starts at the first
+              scene of the build list unless it loads another. Prints one transcript line per
+              command ("ok" or "FAIL: why"); exit 1 when a command failed, 2 when the script
+              itself is wrong (checked before anything runs).
 
           busline check
               Load every scene of the build list and check what its components expect of it
@@ -38,10 +38,44 @@ public static class CommandLine
           busline --help
               This text.
 
+        Script commands (one a line; # starts a comment; "..." quotes, with \" and \n inside):
+          scene NAME                  load scene NAME of the build list, then run one frame
+          frames N                    run N frames
+          wait S                      run S seconds of frames (unscaled time, 1/60 s a frame)
+          click TARGET                press and release the pointer on TARGET (two frames)
+          down TARGET                 press the pointer on TARGET's centre (one frame)
+          up TARGET                   release the pointer on TARGET's centre (one frame)
+          drag TARGET DX DY           press on TARGET's centre, move by DX DY canvas units
+                                      over six frames and release; after "down" it moves the
+                                      held pointer from where it is and does not release
+          key NAME                    press key NAME for one frame
+          hold NAME S                 hold key NAME for S seconds (one frame at least)
+          pref set KEY int|float|string VALUE
+          print pref KEY              print the value and type of a preference
+          expect scene NAME           the running scene is NAME
+          expect pref KEY VALUE       a preference has this value
+          expect active PATH          the object is active (expect inactive PATH: it is not)
+          expect text PATH "TEXT"     the object's text (or its first child text) is TEXT
+          expect timescale V          the game's time scale is V
+          expect log "TEXT"           a line equal to TEXT was logged since the script began
+          screenshot FILE             save the window (.png, .bmp, .jpg or .qoi); headless: skipped
+          ad close | ad press "LABEL" | ad expect fullscreen | nofullscreen | banner POSITION
+             | nobanner | rectangle | norectangle | toast "TEXT"
+                                      the ad stand-ins' full-screen ads, grid buttons and banners
+        TARGET is an object path (/Canvas/Pause), an object name (Pause) or a button's visible
+        label in double quotes ("Next scene"); the PATH of expect active, inactive and text takes
+        the same forms. Pointer commands fail when the target is missing, inactive, not a button
+        or not interactable, or when something above it takes the press.
+        Key names: A-Z, 0-9, Space, Return (Enter), Tab, Backspace, Escape (Esc), Back, Left,
+        Right, Up, Down, PageUp, PageDown, Home, End, Insert, Delete, LeftShift (Shift),
+        RightShift, LeftControl (Ctrl), RightControl, LeftAlt (Alt), RightAlt, F1-F12.
+        Arrows and WASD also drive, as in play.
+
         Controls: the mouse is the touch pointer; arrows or WASD steer and drive (a gamepad's
         left stick, d-pad and triggers too); Escape is the back key; F11 fullscreen.
 
-        Exit codes: 0 success, 1 a check, bench or script failed, 2 bad command line or unknown scene.
+        Exit codes: 0 success, 1 a check, bench or script failed, 2 bad command line, unknown
+        scene, unreadable or wrong script.
         """;
 
     public static CliOptions Parse(IReadOnlyList<string> args)

@@ -40,7 +40,8 @@ public static class RunCommand
         try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline script"); }
         catch (InvalidOperationException ex)
         {
-            errors.WriteLine($"busline: cannot open the window: {ex.Message} (use --headless)");
+            var hint = ex.Message.Contains("--headless", StringComparison.Ordinal) ? "" : " (use --headless)";
+            errors.WriteLine($"busline: cannot open the window: {ex.Message}{hint}");
             return CommandLine.Failed;
         }
         try
@@ -54,7 +55,7 @@ public static class RunCommand
     }
 
     /// <summary>The script runner with the game's own commands added (the ad stand-ins').</summary>
-    private static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory)
+    public static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory)
     {
         var runner = new ScriptRunner(engine, driver, output, memory);
         AdScriptCommands.Register(runner, engine);

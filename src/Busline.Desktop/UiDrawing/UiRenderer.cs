@@ -49,6 +49,18 @@ public sealed class UiRenderer : IDisposable
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var rectComp = o.Get<UiRect>();
         var rect = isCanvas || rectComp == null ? parentRect : rectComp.ScreenRect;
+        // A turned widget turns everything drawn for it and under it (a steering wheel's spokes and
+        // marks): the turn about its pivot goes on the drawing matrix, so rounded panels stay round too.
+        var pivot = rectComp != null ? new Vector2(rect.X + rect.Width * rectComp.pivot.X, rect.Y + rect.Height * rectComp.pivot.Y) : rect.Center;
+        float rotation = o.Transform.LocalRotation != Quaternion.Identity ? -o.Transform.LocalEulerAngles.Z : 0f;
+        bool turned = MathF.Abs(rotation) > 1e-4f;
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        }
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -62,14 +74,10 @@ public sealed class UiRenderer : IDisposable
             }
             else if (o.Get<UiPointerTriggers>() is { IsPressed: true } held) colour = ColourMath.Multiply(colour, held.pressedTint);
             if (colour.A <= 0.002f && g is not UiProgressBar) continue;
-            float rotation = 0f;
-            var q = o.Transform.LocalRotation;
-            if (q != Quaternion.Identity) rotation = -o.Transform.LocalEulerAngles.Z;
-            var pivot = rectComp != null ? new Vector2(rect.X + rect.Width * rectComp.pivot.X, rect.Y + rect.Height * rectComp.pivot.Y) : rect.Center;
             switch (g)
             {
-                case UiImage img: DrawImage(img, rect, colour, rotation, pivot, scale); break;
-                case UiRawImage raw: DrawTextured(_textures.Get(raw.texture), rect, colour, rotation, pivot, 0f); break;
+                case UiImage img: DrawImage(img, rect, colour, scale); break;
+                case UiRawImage raw: DrawTextured(_textures.Get(raw.texture), rect, colour, 0f); break;
                 case UiText txt:
                     DrawText(txt.text, rect, txt.fontSize * scale, txt.bold, txt.alignment, colour);
                     break;
@@ -84,11 +92,12 @@ public sealed class UiRenderer : IDisposable
             if (child.Get<UiCanvas>() != null) continue;
             DrawTree(child, scale, rect, false);
         }
+        if (turned) Rlgl.PopMatrix();
     }
 
     // ---- images -----------------------------------------------------------------------------------------
 
-    private void DrawImage(UiImage img, UiRectangle rect, Rgba colour, float rotation, Vector2 pivot, float scale)
+    private void DrawImage(UiImage img, UiRectangle rect, Rgba colour, float scale)
     {
         var tex = _textures.Get(img.sprite);
         float fill = img.fillMethod == FillMethod.None ? 1f : img.fillAmount;
@@ -96,7 +105,7 @@ public sealed class UiRenderer : IDisposable
         var c = ColourMath.ToColor(colour);
         if (img.fillMethod == FillMethod.Radial && fill < 1f)
         {
-            DrawRadial(tex, rect, fill, c, rotation, pivot);
+            DrawRadial(tex, rect, fill, c);
             return;
         }
         var part = rect;
@@ -112,33 +121,20 @@ public sealed class UiRenderer : IDisposable
             src.Y = src.Height * (1f - fill);
             src.Height *= fill;
         }
-        if (tex is { } t)
-        {
-            var dest = new Rectangle(pivot.X, pivot.Y, part.Width, part.Height);
-            Raylib.DrawTexturePro(t, src, dest, new Vector2(pivot.X - part.X, pivot.Y - part.Y), rotation, c);
-        }
-        else Panel(part, c, img.cornerRadius * scale, rotation, pivot);
+        if (tex is { } t) Raylib.DrawTexturePro(t, src, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, c);
+        else Panel(part, c, img.cornerRadius * scale);
     }
 
-    private void DrawTextured(Texture2D? tex, UiRectangle rect, Rgba colour, float rotation, Vector2 pivot, float radius)
+    private void DrawTextured(Texture2D? tex, UiRectangle rect, Rgba colour, float radius)
     {
         var c = ColourMath.ToColor(colour);
-        if (tex is { } t)
-        {
-            var dest = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, new Vector2(pivot.X - rect.X, pivot.Y - rect.Y), rotation, c);
-        }
-        else Panel(rect, c, radius, rotation, pivot);
+        if (tex is { } t) Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, c);
+        else Panel(rect, c, radius);
     }
 
-    private static void Panel(UiRectangle r, Color c, float radius, float rotation, Vector2 pivot)
+    private static void Panel(UiRectangle r, Color c, float radius)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        if (rotation != 0f)
-        {
-            Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, r.Width, r.Height), new Vector2(pivot.X - r.X, pivot.Y - r.Y), rotation, c);
-            return;
-        }
         var rr = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float min = MathF.Min(r.Width, r.Height);
         if (radius > 0.5f && min > 1f) Raylib.DrawRectangleRounded(rr, Math.Clamp(2f * radius / min, 0f, 1f), 8, c);
@@ -149,7 +145,7 @@ public sealed class UiRenderer : IDisposable
     /// Radial fill, clockwise from the top: a fan from the centre to the rectangle's edge, split at the
     /// corners so each triangle's outer side lies on one edge and the cut is exact.
     /// </summary>
-    private static void DrawRadial(Texture2D? tex, UiRectangle r, float fill, Color c, float rotation, Vector2 pivot)
+    private static void DrawRadial(Texture2D? tex, UiRectangle r, float fill, Color c)
     {
         float hw = r.Width / 2f, hh = r.Height / 2f;
         if (hw <= 0 || hh <= 0) return;
@@ -157,7 +153,6 @@ public sealed class UiRenderer : IDisposable
         Span<float> breaks = stackalloc float[6] { 0f, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner, MathF.Tau };
         float end = fill * MathF.Tau;
         var centre = r.Center;
-        float cos = MathF.Cos(rotation * MathF.PI / 180f), sin = MathF.Sin(rotation * MathF.PI / 180f);
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -185,21 +180,19 @@ public sealed class UiRenderer : IDisposable
         void Vertex(Vector2 p)
         {
             Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
-            var q = p - pivot;
-            var rp = pivot + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos);
-            Rlgl.Vertex2f(rp.X, rp.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
         }
     }
 
     private static void DrawBar(UiProgressBar bar, UiRectangle rect, Rgba track, float scale)
     {
         float radius = MathF.Min(rect.Height / 2f, 6f * scale);
-        if (track.A > 0.002f) Panel(rect, ColourMath.ToColor(track), radius, 0f, rect.Center);
+        if (track.A > 0.002f) Panel(rect, ColourMath.ToColor(track), radius);
         float v = Math.Clamp(bar.NormalizedValue, 0f, 1f);
         if (v <= 0f) return;
         var fill = bar.fillColor.WithAlpha(bar.fillColor.A * UiCanvasGroup.AlphaOf(bar.Object));
         var part = rect with { Width = rect.Width * v };
-        Panel(part, ColourMath.ToColor(fill), MathF.Min(radius, part.Width / 2f), 0f, part.Center);
+        Panel(part, ColourMath.ToColor(fill), MathF.Min(radius, part.Width / 2f));
     }
 
     // ---- text ---------------------------------------------------------------------------------------------
@@ -295,7 +288,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     bool over = r.Contains(pointer);
                     var bg = over && held ? new Color(40, 70, 120, 240) : over ? new Color(80, 120, 190, 240) : new Color(60, 95, 160, 230);
-                    Panel(r, bg, 6f, 0f, r.Center);
+                    Panel(r, bg, 6f);
                     Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), Math.Clamp(12f / MathF.Max(MathF.Min(r.Width, r.Height), 1f), 0f, 1f), 8, 1.5f, new Color(230, 240, 255, 200));
                     DrawText(item.Text, r, item.FontSize, false, TextAlign.Center, Rgba.White);
                     break;
@@ -304,7 +297,7 @@ public sealed class UiRenderer : IDisposable
                     DrawText(item.Text, r, item.FontSize, false, TextAlign.Left, Rgba.White);
                     break;
                 case GuiItemKind.Box:
-                    Panel(r, new Color(10, 14, 24, 190), 6f, 0f, r.Center);
+                    Panel(r, new Color(10, 14, 24, 190), 6f);
                     if (item.Text.Length > 0)
                         DrawText(item.Text, r with { Height = item.FontSize * 1.6f }, item.FontSize, true, TextAlign.Center, Rgba.White);
                     break;
@@ -318,13 +311,13 @@ public sealed class UiRenderer : IDisposable
         switch (item.Kind)
         {
             case OverlayItemKind.Panel:
-                Panel(r, ColourMath.ToColor(item.Color), item.CornerRadius, 0f, r.Center);
+                Panel(r, ColourMath.ToColor(item.Color), item.CornerRadius);
                 break;
             case OverlayItemKind.Text:
                 DrawText(item.Text, r, item.FontSize, false, item.Align, item.Color);
                 break;
             case OverlayItemKind.Texture:
-                DrawTextured(_textures.Get(item.Texture), r, item.Color, 0f, r.Center, item.CornerRadius);
+                DrawTextured(_textures.Get(item.Texture), r, item.Color, item.CornerRadius);
                 break;
             case OverlayItemKind.Ring:
             {

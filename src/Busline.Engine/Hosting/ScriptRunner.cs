@@ -78,7 +78,7 @@ public sealed class ScriptRunner
             else
             {
                 failed++;
-                _out.WriteLine($"[{c.Line}] {c.Text}: FAIL: {failure}");
+                _out.WriteLine($"[{c.Line}] {c.Text}: FAIL: {failure.Replace("\n", "\\n")}");
             }
         }
         _out.WriteLine($"{commands.Count - failed} passed, {failed} failed");
@@ -158,6 +158,12 @@ public sealed class ScriptRunner
             if (!_engine.LoadNow(name)) return $"scene {name} did not load (see the log)";
             Frame();
             return null;
+        }, c =>
+        {
+            // a scene the build list lacks can never load: the script is wrong, not the game
+            var build = _engine.Scenes.BuildList;
+            if (build.Count > 0 && _engine.Scenes.IndexOf(c.Args[0]) < 0)
+                throw new ScriptError($"scene {c.Args[0]} is not in the build list ({string.Join(", ", build)})");
         });
         AddCommand("frames", 1, 1, "frames N", c => { Frames(Int(c, 0)); return null; }, c => NonNegativeInt(c, 0));
         AddCommand("wait", 1, 1, "wait SECONDS", c => { Frames((int)MathF.Round(Number(c, 0) / FrameTime)); return null; }, c => NonNegative(c, 0));
@@ -216,6 +222,11 @@ public sealed class ScriptRunner
                 return null;
             }
             return _driver.Screenshot(c.Args[0], out var error) ? null : error ?? "screenshot failed";
+        }, c =>
+        {
+            // checked before the run, so a headless run of the script fails where the window would
+            if (!ScreenshotFormats.Contains(Path.GetExtension(c.Args[0]).ToLowerInvariant()))
+                throw new ScriptError($"screenshot {c.Args[0]}: the file must end in .png, .bmp, .jpg, .jpeg or .qoi");
         });
     }
 
@@ -228,7 +239,19 @@ public sealed class ScriptRunner
             "pref" or "text" => 3,
             _ => throw new ScriptError($"expect what? '{what}' (scene, pref, active, inactive, text, timescale, log)"),
         };
-        if (c.Args.Count != want) throw new ScriptError($"usage: expect {what} {(want == 3 ? "ARG VALUE" : "VALUE")}");
+        if (c.Args.Count != want)
+        {
+            var usage = what switch
+            {
+                "scene" => "expect scene NAME",
+                "pref" => "expect pref KEY VALUE",
+                "text" => "expect text PATH \"TEXT\"",
+                "timescale" => "expect timescale V",
+                "log" => "expect log \"TEXT\"",
+                _ => $"expect {what} PATH",
+            };
+            throw new ScriptError($"usage: {usage}");
+        }
         if (what == "timescale") NonNegative(c, 1);
     }
 
@@ -244,11 +267,11 @@ public sealed class ScriptRunner
                 return MathF.Abs(_engine.Clock.TimeScale - want) <= 1e-4f ? null : $"time scale is {_engine.Clock.TimeScale.ToString(CultureInfo.InvariantCulture)}";
             }
             case "log":
-                return _log.Contains(c.Args[1], _logStart) ? null : "no such line was logged since the script began";
+                return _log.Contains(c.Args[1], _logStart) ? null : NoSuchLogLine(c.Args[1]);
             case "active":
             case "inactive":
             {
-                var obj = _engine.Ui.Resolve(c.Args[1], out var error);
+                var obj = Resolve(ExpectTarget(c), out var error);
                 if (obj == null) return error;
                 bool active = obj.ActiveInHierarchy && !obj.IsDestroyed;
                 if (c.Args[0] == "active") return active ? null : $"{obj.Path} is inactive";
@@ -256,7 +279,7 @@ public sealed class ScriptRunner
             }
             case "text":
             {
-                var obj = _engine.Ui.Resolve(c.Args[1], out var error);
+                var obj = Resolve(ExpectTarget(c), out var error);
                 if (obj == null) return error;
                 var text = obj.Get<UiText>() ?? obj.FindInChildren<UiText>(includeInactive: true);
                 if (text == null) return $"{obj.Path} has no text";
@@ -278,9 +301,39 @@ public sealed class ScriptRunner
         return "unknown expectation";
     }
 
+    /// <summary>Why an expected log line is missing, with the nearest line that was logged when there is one.</summary>
+    private string NoSuchLogLine(string want)
+    {
+        const string why = "no such line was logged since the script began";
+        var lines = _log.Lines;
+        for (int i = Math.Max(0, _logStart); i < lines.Count; i++)
+            if (lines[i].Contains(want, StringComparison.OrdinalIgnoreCase) || (lines[i].Length > 0 && want.Contains(lines[i], StringComparison.OrdinalIgnoreCase)))
+                return $"{why} (a near one: \"{lines[i]}\")";
+        return why;
+    }
+
     // ---- pointer -----------------------------------------------------------------------------------------------
 
     private string Target(ScriptCommand c) => c.Quoted[0] ? "\"" + c.Args[0] + "\"" : c.Args[0];
+
+    private static string ExpectTarget(ScriptCommand c) => c.Quoted[1] ? "\"" + c.Args[1] + "\"" : c.Args[1];
+
+    /// <summary>The scene object a target names, or null with why not.</summary>
+    private SceneObject? Resolve(string target, out string? error)
+    {
+        var obj = _engine.Ui.Resolve(target, out error);
+        if (obj == null && error == "immediate") error = $"{target} is an immediate-mode button, not a scene object";
+        return obj;
+    }
+
+    /// <summary>The centre of the immediate-mode button a quoted target labels, when there is one on screen.</summary>
+    private bool ImmediateButton(string target, out Vector2 centre)
+    {
+        centre = default;
+        if (target[0] != '"' || _engine.Ui.Gui.ButtonRect(target[1..^1]) is not { } rect) return false;
+        centre = rect.Center;
+        return true;
+    }
 
     private string? Click(string target)
     {
@@ -297,7 +350,7 @@ public sealed class ScriptRunner
             _pointerDownByScript = false;
             return _engine.Ui.Gui.ClickedLastFrame(label) ? null : $"the click on the button \"{label}\" was taken by something above it";
         }
-        var obj = _engine.Ui.Resolve(target, out var error);
+        var obj = Resolve(target, out var error);
         if (obj == null) return error;
         var problem = _engine.Ui.ClickProblem(obj);
         if (problem != null) return problem;
@@ -332,14 +385,15 @@ public sealed class ScriptRunner
 
     private string? PointerOn(string target, bool down)
     {
-        var obj = _engine.Ui.Resolve(target, out var error);
-        if (obj == null) return error;
-        if (down)
+        if (!ImmediateButton(target, out var at))
         {
+            var obj = Resolve(target, out var error);
+            if (obj == null) return error;
+            // a release needs a live target as much as a press does: the pointer is only let go over one
             var problem = _engine.Ui.ClickProblem(obj);
             if (problem != null) return problem;
+            at = _engine.Ui.CenterOf(obj);
         }
-        var at = _engine.Ui.CenterOf(obj);
         _engine.Input.MovePointer(at);
         if (down) _engine.Input.PointerDown(at);
         else _engine.Input.PointerUp(at);
@@ -350,19 +404,28 @@ public sealed class ScriptRunner
 
     private string? Drag(string target, float dx, float dy)
     {
-        var obj = _engine.Ui.Resolve(target, out var error);
-        if (obj == null) return error;
+        float scale = 1f;
+        if (!ImmediateButton(target, out var centre))
+        {
+            var obj = Resolve(target, out var error);
+            if (obj == null) return error;
+            if (!_pointerDownByScript)
+            {
+                var problem = _engine.Ui.ClickProblem(obj);
+                if (problem != null) return problem;
+            }
+            centre = _engine.Ui.CenterOf(obj);
+            scale = _engine.Ui.ScaleOf(obj);
+        }
         bool fullGesture = !_pointerDownByScript;
-        var start = fullGesture ? _engine.Ui.CenterOf(obj) : _engine.Input.PointerPosition;
+        var start = fullGesture ? centre : _engine.Input.PointerPosition;
         if (fullGesture)
         {
-            var problem = _engine.Ui.ClickProblem(obj);
-            if (problem != null) return problem;
             _engine.Input.MovePointer(start);
             _engine.Input.PointerDown(start);
             Frame();
         }
-        var offset = new Vector2(dx, dy) * _engine.Ui.ScaleOf(obj);
+        var offset = new Vector2(dx, dy) * scale;
         const int steps = 6;
         for (int i = 1; i <= steps; i++)
         {
@@ -402,6 +465,9 @@ public sealed class ScriptRunner
     {
         if (Int(c, i) < 0) throw new ScriptError($"'{c.Args[i]}' must not be negative");
     }
+
+    /// <summary>Image formats the window can save a screenshot in.</summary>
+    private static readonly HashSet<string> ScreenshotFormats = new(StringComparer.Ordinal) { ".png", ".bmp", ".jpg", ".jpeg", ".qoi" };
 
     private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
