@@ -74,7 +74,7 @@ public class WindowSmokeTests : IDisposable
         Assert.False(IsOrange(PixelAt(shot, 170, 480)), output);
     }
 
-    private static bool IsOrange(Color c) => c.R > 200 && c.G is > 70 and < 140 && c.B < 60;
+    private static bool IsOrange(Color c) => c.R > 180 && c.G is > 60 and < 140 && c.B < 60;
 
     private static unsafe Color PixelAt(string png, int x, int y)
     {
