@@ -192,6 +192,14 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void ClickingAButtonsLabelPressesTheButtonAsAPersonWould()
+    {
+        using var host = Host();
+        var (code, transcript) = Run(host, "click /Canvas/Play/Label\nexpect scene Second");
+        Assert.True(code == 0, transcript);
+    }
+
+    [Fact]
     public void AScriptStartsAtTheFirstSceneOfTheBuildList()
     {
         using var host = HeadlessHost.ForCode(("Menu", s => s.Create("Here")), ("Second", s => s.Create("Arrived")));

@@ -350,10 +350,11 @@ public sealed class ScriptRunner
             _pointerDownByScript = false;
             return _engine.Ui.Gui.ClickedLastFrame(label) ? null : $"the click on the button \"{label}\" was taken by something above it";
         }
-        var obj = Resolve(target, out var error);
-        if (obj == null) return error;
-        var problem = _engine.Ui.ClickProblem(obj);
+        var aimed = Resolve(target, out var error);
+        if (aimed == null) return error;
+        var problem = _engine.Ui.ClickProblem(aimed);
         if (problem != null) return problem;
+        var obj = _engine.Ui.ControlOf(aimed)!; // a label's button
 
         // Through the real pointer path, so a widget or an ad covering the target takes the click instead.
         bool reached = false;
@@ -365,7 +366,7 @@ public sealed class ScriptRunner
         else if (triggers != null) triggers.Up += OnUp;
         try
         {
-            var at = _engine.Ui.CenterOf(obj);
+            var at = _engine.Ui.CenterOf(aimed);
             _engine.Input.MovePointer(at);
             _engine.Input.PointerDown(at);
             Frame();

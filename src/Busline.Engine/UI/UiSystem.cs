@@ -231,10 +231,25 @@ public sealed class UiSystem
     {
         if (obj.IsDestroyed) return $"{obj.Path} is destroyed";
         if (!obj.ActiveInHierarchy) return $"{obj.Path} is inactive";
-        var button = obj.Get<UiButton>();
-        var triggers = obj.Get<UiPointerTriggers>();
-        if (button == null && triggers == null) return $"{obj.Path} is not a button";
-        if (button != null && (!button.Enabled || !button.IsInteractable)) return $"{obj.Path} is not interactable";
+        var control = ControlOf(obj);
+        if (control == null) return $"{obj.Path} is not a button";
+        var button = control.Get<UiButton>();
+        if (button != null && (!button.Enabled || !button.IsInteractable)) return $"{control.Path} is not interactable";
+        return null;
+    }
+
+    /// <summary>
+    /// The button or pointer-trigger object a press on <paramref name="obj"/> reaches: itself, or the nearest
+    /// one above it (a button's label), the same way the pointer bubbles. Null when there is none.
+    /// </summary>
+    public SceneObject? ControlOf(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var o = t.Object;
+            if (o.Get<UiButton>() != null || o.Get<UiPointerTriggers>() != null) return o;
+            if (o.Get<UiCanvas>() != null) return null;
+        }
         return null;
     }
 
@@ -243,6 +258,7 @@ public sealed class UiSystem
     {
         error = ClickProblem(obj);
         if (error != null) return false;
+        obj = ControlOf(obj)!;
         var center = CenterOf(obj);
         var triggers = obj.Get<UiPointerTriggers>();
         if (triggers is { IsActiveAndEnabled: true }) triggers.FireDown(new PointerEventInfo(center, Vector2.Zero));
