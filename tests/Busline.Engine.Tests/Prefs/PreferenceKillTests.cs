@@ -23,8 +23,10 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
     private sealed class Tally
     {
         public int Kills, KillsAfterAFlush, TempLeft, BackupTempLeft, AheadOfReport, Flushes;
+        public double StartToFirstFlushMs;
         public void Add(Tally t)
         {
+            StartToFirstFlushMs += t.StartToFirstFlushMs;
             Kills += t.Kills; KillsAfterAFlush += t.KillsAfterAFlush; TempLeft += t.TempLeft;
             BackupTempLeft += t.BackupTempLeft; AheadOfReport += t.AheadOfReport; Flushes += t.Flushes;
         }
@@ -51,7 +53,8 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
         foreach (var t in tallies) total.Add(t);
         output.WriteLine($"{total.Kills} kills in {clock.Elapsed.TotalSeconds:F1} s over {lanes} lanes, {total.Flushes} flushes reported; " +
             $"{total.KillsAfterAFlush} kills after at least one flush of that run, {total.AheadOfReport} files one round ahead " +
-            $"of the last report (killed between the rename and the report), {total.TempLeft} left prefs.json.tmp, " +
+            $"of the last report (killed between the rename and the report), " +
+            $"{total.StartToFirstFlushMs / Math.Max(1, total.KillsAfterAFlush):F0} ms from start to the first flush on average, {total.TempLeft} left prefs.json.tmp, " +
             $"{total.BackupTempLeft} left prefs.json.bak.tmp");
         Assert.Equal(kills, total.Kills);
     }
@@ -79,12 +82,14 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
             string errors = child.Stop();
 
             Assert.True(errors.Length == 0, $"{where}: the writer wrote to its error stream: {errors}");
+            Assert.False(child.DiedBeforeTheKill, $"{where}: the writer ended by itself (exit code {child.ExitCode})");
             int reported = child.LastReported;
             tally.Kills++;
             tally.Flushes += child.Flushes;
             if (child.Flushes > 0)
             {
                 tally.KillsAfterAFlush++;
+                tally.StartToFirstFlushMs += child.FirstFlushMs;
                 Assert.True(reported > floor, $"{where}: the writer reported round {reported}, but the file already held {floor}");
                 floor = reported;
             }
@@ -138,11 +143,14 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
         private readonly object _gate = new();
         private int _flushes;
         private int _last;
+        private readonly Stopwatch _age = Stopwatch.StartNew();
+        private double _firstFlushMs;
 
         public StormChild(string path)
         {
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
+                RedirectStandardInput = true, // held open until the kill: the writer stops when it closes
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
@@ -159,6 +167,9 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
 
         public int Flushes { get { lock (_gate) return _flushes; } }
         public int LastReported { get { lock (_gate) return _last; } }
+        public bool DiedBeforeTheKill { get; private set; }
+        public double FirstFlushMs { get { lock (_gate) return _firstFlushMs; } }
+        public int ExitCode => _process.ExitCode;
 
         private void ReadReports()
         {
@@ -168,6 +179,7 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
                 int n = int.Parse(line, CultureInfo.InvariantCulture);
                 lock (_gate)
                 {
+                    if (_flushes == 0) _firstFlushMs = _age.Elapsed.TotalMilliseconds;
                     _last = n;
                     _flushes++;
                     Monitor.PulseAll(_gate);
@@ -194,7 +206,8 @@ public sealed class PreferenceKillTests(ITestOutputHelper output)
         /// <summary>Kills the writer, waits for it and for the last of its output; returns what it wrote to stderr.</summary>
         public string Stop()
         {
-            try { _process.Kill(); } catch (InvalidOperationException) { /* already gone */ }
+            DiedBeforeTheKill = _process.HasExited;
+            try { _process.Kill(); } catch (InvalidOperationException) { DiedBeforeTheKill = true; }
             _process.WaitForExit();
             _reader.Join();
             return _errors.Result;
