@@ -343,7 +343,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         }
     }
 
-    /// <summary>Writes a temp file, syncs it, then renames it over the target in one step.</summary>
+    /// <summary>Writes a temp file, syncs it, renames it over the target in one step and syncs the rename.</summary>
     private static void WriteReplacing(string temp, string target, byte[] bytes)
     {
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -352,6 +352,7 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
             fs.Flush(flushToDisk: true);
         }
         File.Move(temp, target, overwrite: true);
+        DirectorySync.Sync(Path.GetDirectoryName(target)!);
     }
 
     /// <summary>Writes what is pending, stops the writer and lets go of the lock.</summary>

@@ -136,45 +136,208 @@ public sealed class FilePreferenceBackendTests : IDisposable
         Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp"));
     }
 
+    private const string Head = """{"format":"busline-preferences","version":1,"values":""";
+
+    /// <summary>
+    /// Every kind of damage, applied to a real saved file of every type (<see cref="SaveRichFiles"/>):
+    /// "truncated", "zero-filled" and "bad UTF-8" derive their bytes from it, the rest are the file's text.
+    /// </summary>
     public static TheoryData<string, string> Damage => new()
     {
         { "truncated", "" },
+        { "zero-filled", "" },
+        { "bad UTF-8", "" },
         { "not json", "this is not json" },
         { "empty", "" },
+        { "only a byte order mark", "\uFEFF" },
         { "wrong version", """{"format":"busline-preferences","version":2,"values":{}}""" },
-        { "int too big", """{"format":"busline-preferences","version":1,"values":{"a":{"int":3000000000}}}""" },
-        { "float overflows", """{"format":"busline-preferences","version":1,"values":{"a":{"float":1e39}}}""" },
-        { "wrong value type", """{"format":"busline-preferences","version":1,"values":{"a":{"int":"5"}}}""" },
-        { "null value", """{"format":"busline-preferences","version":1,"values":{"a":null}}""" },
-        { "duplicate key", """{"format":"busline-preferences","version":1,"values":{"a":{"int":1},"a":{"int":2}}}""" },
+        { "version as text", """{"format":"busline-preferences","version":"1","values":{}}""" },
+        { "no version", """{"format":"busline-preferences","values":{}}""" },
+        { "foreign format", """{"format":"someone-else","version":1,"values":{}}""" },
+        { "no format", """{"version":1,"values":{}}""" },
+        { "unknown property", """{"format":"busline-preferences","version":1,"values":{},"extra":1}""" },
+        { "root is an array", """[{"format":"busline-preferences","version":1,"values":{}}]""" },
+        { "values is an array", Head + """[{"a":{"int":1}}]}""" },
+        { "int too big", Head + """{"a":{"int":3000000000}}}""" },
+        { "fraction as int", Head + """{"a":{"int":2.5}}}""" },
+        { "exponent as int", Head + """{"a":{"int":1e2}}}""" },
+        { "float overflows", Head + """{"a":{"float":1e39}}}""" },
+        { "text as float", Head + """{"a":{"float":"fast"}}}""" },
+        { "wrong value type", Head + """{"a":{"int":"5"}}}""" },
+        { "number as string", Head + """{"a":{"string":5}}}""" },
+        { "array as value", Head + """{"a":[1]}}""" },
+        { "array as int", Head + """{"a":{"int":[1]}}}""" },
+        { "nested object", Head + """{"a":{"int":{"int":1}}}}""" },
+        { "two types", Head + """{"a":{"int":1,"float":1}}}""" },
+        { "no type", Head + """{"a":{}}}""" },
+        { "unknown type", Head + """{"a":{"bool":true}}}""" },
+        { "null value", Head + """{"a":null}}""" },
+        { "duplicate key", Head + """{"a":{"int":1},"a":{"int":2}}}""" },
+        { "too deep", Head + """{"a":{"int":[[[[[[[[[[1]]]]]]]]]]}}}""" },
+        { "trailing garbage", Head + """{"a":{"int":1}}} {}""" },
     };
 
-    [Theory, MemberData(nameof(Damage))]
-    public void A_damaged_file_is_kept_aside_and_the_last_good_copy_is_loaded_and_restored(string kind, string content)
+    public static TheoryData<string, string, bool> DamageWithAndWithoutBackup()
     {
-        WriteHistory(level: 5);
+        var cases = new TheoryData<string, string, bool>();
+        foreach (var row in Damage)
+        {
+            cases.Add((string)row[0], (string)row[1], true);
+            cases.Add((string)row[0], (string)row[1], false);
+        }
+        return cases;
+    }
+
+    [Theory, MemberData(nameof(DamageWithAndWithoutBackup))]
+    public void A_damaged_file_is_kept_aside_and_gives_the_last_good_copy_or_the_defaults(string kind, string content, bool withBackup)
+    {
+        var (saved, lastGood) = SaveRichFiles();
         byte[] damaged = kind switch
         {
-            "truncated" => Truncate(File.ReadAllBytes(MainPath)),
+            "truncated" => Truncate(saved),
+            "zero-filled" => new byte[saved.Length],
+            "bad UTF-8" => BreakUtf8(saved),
             _ => Encoding.UTF8.GetBytes(content),
         };
-        File.WriteAllBytes(MainPath, damaged);
-        _lines.Clear();
 
-        var b = Open();
-        var loaded = b.Load();
+        AssertRecovers(damaged, withBackup ? lastGood : null);
+    }
 
-        Assert.Equal(4, loaded["CurrentLevel"].Int);
-        Assert.True(b.CanSave);
-        var line = Assert.Single(_lines.Lines);
-        Assert.StartsWith($"Preference file {MainPath} is damaged (", line);
-        Assert.Contains("loaded the last good copy prefs.json.bak", line);
-        var aside = Assert.Single(_dir.Names(), n => n.StartsWith("prefs.json.damaged-"));
-        Assert.Contains(aside, line);
-        Assert.Equal(damaged, File.ReadAllBytes(_dir.File(aside)));
+    [Fact]
+    public void A_file_cut_at_any_byte_gives_the_last_good_copy_or_the_defaults_and_never_throws()
+    {
+        var (saved, lastGood) = SaveRichFiles();
+        var failures = new List<string>();
+        int wholeCuts = 0;
+        for (int length = 0; length < saved.Length; length++)
+        {
+            var cut = saved[..length];
+            // Only a cut through the closing newline leaves the whole object: that file is as good as it was.
+            bool whole = Encoding.UTF8.GetString(cut).TrimEnd() == Encoding.UTF8.GetString(saved).TrimEnd();
+            if (whole) wholeCuts++;
+            foreach (bool withBackup in (bool[])[true, false])
+            {
+                try
+                {
+                    if (whole) AssertLoadsAsSaved(cut, withBackup ? lastGood : null);
+                    else AssertRecovers(cut, withBackup ? lastGood : null);
+                }
+                catch (Exception e)
+                {
+                    failures.Add($"cut to {length} of {saved.Length} bytes, {(withBackup ? "with" : "without")} a last good copy: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+        Assert.True(failures.Count == 0, $"{failures.Count} failing cuts:\n{string.Join("\n", failures.Take(10))}");
+        Assert.Equal(1, wholeCuts);
+    }
 
-        b.Flush(); // the recovered values go back into the main file
-        Assert.Equal(4, ParseFile(MainPath)["CurrentLevel"].Int);
+    /// <summary>Progress of every type, at two levels: <paramref name="level"/> tells the copies apart.</summary>
+    private static Dictionary<string, PrefValue> RichValues(int level) => new(StringComparer.Ordinal)
+    {
+        ["CurrentLevel"] = PrefValue.Of(level),
+        ["UserCash"] = PrefValue.Of(-250 * level),
+        ["SelectedBus"] = PrefValue.Of(int.MaxValue),
+        ["BusSpeed"] = PrefValue.Of(-3.25f * level),
+        ["MusicVolume"] = PrefValue.Of(float.NaN),
+        ["Brake"] = PrefValue.Of(-0f),
+        ["Third"] = PrefValue.Of(1f / 3f),
+        ["GameOver"] = PrefValue.Of("Crash"),
+        ["PlayerName"] = PrefValue.Of("Größe 漢字 😀 \"quoted\"\n"),
+        ["Empty"] = PrefValue.Of(""),
+    };
+
+    /// <summary>Saves level 4 then level 5 through the backend; returns the main file (5) and the last good copy (4).</summary>
+    private static (byte[] Saved, byte[] LastGood) SaveRichFiles()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        using (var b = new FilePreferenceBackend(path, new Log()))
+        {
+            b.Load();
+            b.Save(RichValues(4));
+            b.Flush();
+            b.Save(RichValues(5));
+        }
+        return (File.ReadAllBytes(path), File.ReadAllBytes(path + ".bak"));
+    }
+
+    /// <summary>The saved file with the first byte of the accented text replaced by one that starts no UTF-8 sequence.</summary>
+    private static byte[] BreakUtf8(byte[] saved)
+    {
+        var bytes = (byte[])saved.Clone();
+        int at = bytes.AsSpan().IndexOf("ö"u8);
+        Assert.True(at > 0);
+        bytes[at] = 0xFF;
+        return bytes;
+    }
+
+    private static void AssertValues(IReadOnlyDictionary<string, PrefValue> expected, IReadOnlyDictionary<string, PrefValue> actual)
+    {
+        Assert.Equal(expected.Keys.Order(StringComparer.Ordinal), actual.Keys.Order(StringComparer.Ordinal));
+        foreach (var (key, value) in expected) AssertSame(value, actual[key], key);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="damaged"/> where the main file goes, beside <paramref name="lastGood"/> when given, and
+    /// opens it: one log line; the damaged bytes kept aside as they were; the last good copy (written back as
+    /// the main file) or the defaults. A fresh folder and log each time, so it can run in a loop.
+    /// </summary>
+    private static void AssertRecovers(byte[] damaged, byte[]? lastGood)
+    {
+        using var dir = new TempFolder();
+        var lines = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(lines);
+        string main = dir.File("prefs.json"), bak = dir.File("prefs.json.bak");
+        File.WriteAllBytes(main, damaged);
+        if (lastGood != null) File.WriteAllBytes(bak, lastGood);
+
+        IReadOnlyDictionary<string, PrefValue> loaded;
+        using (var b = new FilePreferenceBackend(main, log))
+        {
+            loaded = b.Load();
+            Assert.True(b.CanSave);
+            b.Flush();
+        }
+
+        var line = Assert.Single(lines.Lines);
+        Assert.StartsWith($"Preference file {main} is damaged (", line);
+        var aside = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.damaged-"));
+        Assert.Contains($"kept it as {aside}", line);
+        Assert.Equal(damaged, File.ReadAllBytes(dir.File(aside)));
+        if (lastGood != null)
+        {
+            Assert.EndsWith("; loaded the last good copy prefs.json.bak.", line);
+            AssertValues(RichValues(4), loaded);
+            AssertValues(RichValues(4), ParseFile(main)); // the recovered values are the main file again
+            Assert.Equal(lastGood, File.ReadAllBytes(bak));
+            Assert.Equal(["prefs.json", "prefs.json.bak", aside, "prefs.json.lock"], dir.Names());
+        }
+        else
+        {
+            Assert.EndsWith("; there is no last good copy; starting from default settings.", line);
+            Assert.Empty(loaded);
+            Assert.Equal([aside, "prefs.json.lock"], dir.Names());
+        }
+    }
+
+    /// <summary>A file that still holds all it held: loaded as it is, silently, nothing moved.</summary>
+    private static void AssertLoadsAsSaved(byte[] file, byte[]? lastGood)
+    {
+        using var dir = new TempFolder();
+        var lines = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(lines);
+        string main = dir.File("prefs.json");
+        File.WriteAllBytes(main, file);
+        if (lastGood != null) File.WriteAllBytes(main + ".bak", lastGood);
+
+        using (var b = new FilePreferenceBackend(main, log)) AssertValues(RichValues(5), b.Load());
+
+        Assert.Empty(lines.Lines);
+        Assert.Equal(file, File.ReadAllBytes(main));
+        Assert.DoesNotContain(dir.Names(), n => n.Contains(".damaged-"));
     }
 
     [Theory]
