@@ -3,7 +3,7 @@ using Busline.Services.Settings;
 namespace Busline.Services.Ads;
 
 /// <summary>A banner of the local network; appears by itself once loaded unless hidden.</summary>
-internal sealed class LocalBanner : LocalAd, IBannerAd
+internal sealed class LocalBanner : LocalFilledAd, IBannerAd
 {
     public LocalBanner(LocalMobileAds network, string adUnitId, AdSizeKind size, AdPosition position)
         : base(network, adUnitId, size == AdSizeKind.MediumRectangle ? "rectangle" : "banner")
@@ -12,8 +12,6 @@ internal sealed class LocalBanner : LocalAd, IBannerAd
         Position = position;
     }
 
-    public event EventHandler? Loaded;
-    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
     public event EventHandler? Opened;
     public event EventHandler? Closed;
     public event EventHandler? LeftApplication;
@@ -35,19 +33,6 @@ internal sealed class LocalBanner : LocalAd, IBannerAd
         Network.Forget(this);
     }
 
-    public override void Completed(HouseAd? creative, string failure)
-    {
-        if (IsDestroyed) return;
-        if (creative == null)
-        {
-            State = LocalAdState.Failed;
-            FailedToLoad?.Invoke(this, new AdErrorEventArgs(failure));
-            return;
-        }
-        Creative = creative;
-        State = LocalAdState.Loaded;
-        Loaded?.Invoke(this, EventArgs.Empty);
-    }
 
     /// <summary>A tap on the banner: our house ads have no outside page, so the ad opens, hands over and comes back at once.</summary>
     public void Tapped()

@@ -3,12 +3,10 @@ using Busline.Services.Settings;
 namespace Busline.Services.Ads;
 
 /// <summary>An interstitial of the local network: shown once, covering the game until it is closed.</summary>
-internal sealed class LocalInterstitial : LocalAd, IInterstitialAd
+internal sealed class LocalInterstitial : LocalFilledAd, IInterstitialAd
 {
     public LocalInterstitial(LocalMobileAds network, string adUnitId) : base(network, adUnitId, "interstitial") { }
 
-    public event EventHandler? Loaded;
-    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
     public event EventHandler? Opened;
     public event EventHandler? Closed;
     public event EventHandler? LeftApplication;
@@ -31,19 +29,6 @@ internal sealed class LocalInterstitial : LocalAd, IInterstitialAd
         Network.Uncover(this);
     }
 
-    public override void Completed(HouseAd? creative, string failure)
-    {
-        if (IsDestroyed) return;
-        if (creative == null)
-        {
-            State = LocalAdState.Failed;
-            FailedToLoad?.Invoke(this, new AdErrorEventArgs(failure));
-            return;
-        }
-        Creative = creative;
-        State = LocalAdState.Loaded;
-        Loaded?.Invoke(this, EventArgs.Empty);
-    }
 
     public void CloseTapped()
     {

@@ -3,12 +3,10 @@ using Busline.Services.Settings;
 namespace Busline.Services.Ads;
 
 /// <summary>A rewarded video of the local network: pays when its countdown runs out, never when closed before.</summary>
-internal sealed class LocalRewardedAd : LocalAd, IRewardedAd
+internal sealed class LocalRewardedAd : LocalFilledAd, IRewardedAd
 {
     public LocalRewardedAd(LocalMobileAds network, string adUnitId) : base(network, adUnitId, "rewarded") { }
 
-    public event EventHandler? Loaded;
-    public event EventHandler<AdErrorEventArgs>? FailedToLoad;
     public event EventHandler? Opening;
     public event EventHandler<AdErrorEventArgs>? FailedToShow;
     public event EventHandler<RewardEventArgs>? EarnedReward;
@@ -36,18 +34,6 @@ internal sealed class LocalRewardedAd : LocalAd, IRewardedAd
         Network.Post(() => Opening?.Invoke(this, EventArgs.Empty));
     }
 
-    public override void Completed(HouseAd? creative, string failure)
-    {
-        if (creative == null)
-        {
-            State = LocalAdState.Failed;
-            FailedToLoad?.Invoke(this, new AdErrorEventArgs(failure));
-            return;
-        }
-        Creative = creative;
-        State = LocalAdState.Loaded;
-        Loaded?.Invoke(this, EventArgs.Empty);
-    }
 
     /// <summary>The countdown reached its end (runs at a frame start).</summary>
     public void VideoFinished()
