@@ -14,6 +14,7 @@ public static class PlayCommand
         var log = new Log();
         log.AddSink(new ConsoleLogSink(output));
         using var engine = Boot.CreateEngine(Boot.Preferences(o.PrefsFile, log), log);
+        engine.AddService<Busline.Engine.Platform.IPageOpener>(new Busline.Desktop.Platform.SystemPageOpener());
         var scene = StartScene(engine, o.Scene, errors, out var code);
         if (scene == null) return code;
 
@@ -46,7 +47,7 @@ public static class PlayCommand
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
             try
             {
-                while (!window.CloseRequested && !Volatile.Read(ref stop)) window.Frame(Raylib.GetFrameTime());
+                while (!window.CloseRequested && !engine.QuitRequested && !Volatile.Read(ref stop)) window.Frame(Raylib.GetFrameTime());
             }
             finally { Console.CancelKeyPress -= onCancel; }
             return CommandLine.Ok;

@@ -62,6 +62,17 @@ public sealed class GameEngine : IDisposable
     public int ScreenHeight { get; set; } = 720;
     public Random Random { get; set; } = new(20261223);
 
+    /// <summary>Set by <see cref="Quit"/>; the program ends after the frame (saving first).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The game asks to end (an exit button). The host closes the window after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested.");
+    }
+
     /// <summary>Raised after a new scene has replaced the old one and its objects are alive.</summary>
     public event Action<Scene>? SceneChanged;
     /// <summary>Raised at the very start of each frame, before any hook (outside services deliver here).</summary>
