@@ -21,6 +21,9 @@ mkdir -p "$out/seeds"
 for f in "$repo"/content/scenes/*.scene.json; do cp "$f" "$out/seeds/"; done
 for f in "$repo"/content/prefabs/*.prefab.json; do { printf P; cat "$f"; } > "$out/seeds/P-$(basename "$f")"; done
 { printf B; cat "$repo/content/scenes/build.json"; } > "$out/seeds/B-build.json"
+# And small hand-written ones (fuzz/seeds) that reach references, bindings, overrides, lists and dictionaries
+# in a few hundred bytes.
+cp "$here"/seeds/* "$out/seeds/"
 
 # A plain run first: every seed must load.
 BUSLINE_CONTENT="$repo/content" dotnet "$out/build/Busline.Fuzz.dll" run "$out/seeds"/*

@@ -5,15 +5,16 @@ using SharpFuzz;
 
 // Busline.Fuzz                 : the fuzz target for afl-fuzz (out of process, one input per run of the action).
 // Busline.Fuzz run FILE...     : a plain run of each input; prints what it did, exits 1 on a crash.
+var plainRun = args.Length > 0 && args[0] == "run";
+// An instrumented engine writes its branch counts to the fuzzer's shared memory; without the fuzzer that
+// memory has to exist all the same, before the first engine call.
+if (plainRun) unsafe { SharpFuzz.Common.Trace.SharedMem = (byte*)NativeMemory.AllocZeroed(1 << 16); }
 var content = Environment.GetEnvironmentVariable("BUSLINE_CONTENT") ?? ContentPaths.FindRoot();
 var work = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "busline-fuzz-" + Environment.ProcessId);
 try
 {
-    if (args.Length > 0 && args[0] == "run")
+    if (plainRun)
     {
-        // An instrumented engine writes its branch counts to the fuzzer's shared memory; without the
-        // fuzzer that memory has to exist all the same.
-        unsafe { SharpFuzz.Common.Trace.SharedMem = (byte*)NativeMemory.AllocZeroed(1 << 16); }
         var target = new LoaderTarget(content, work);
         int crashes = 0;
         foreach (var file in args.Skip(1))
