@@ -93,6 +93,71 @@ public class RaycastVehicleTests(ITestOutputHelper output)
         Assert.True(bus.Transform.Up.Y > 0.99f);
     }
 
+    [Theory]
+    [InlineData(0f, 0.65f, 1.2f)]      // no limiter: full lock at speed pulls as hard as the tyres allow
+    [InlineData(0.45f, 0.3f, 0.5f)]
+    public void The_steering_limiter_holds_the_sideways_pull_at_speed(float cornerLimit, float leastG, float mostG)
+    {
+        var (host, bus, v) = Settled();
+        using var _ = host;
+        v.cornerLimit = cornerLimit;
+        v.throttleInput = 1f;
+        host.Step(300);
+        float entry = v.Speed;
+        v.throttleInput = 0.4f;
+        v.steerInput = 1f;
+        float maxG = 0f, maxLean = 0f;
+        var last = bus.Transform.Forward;
+        var shell = bus.Child("body")!.Transform;
+        for (int i = 0; i < 600; i++)
+        {
+            host.Step();
+            var f = bus.Transform.Forward;
+            float yawRate = MathF.Atan2(Vector3.Cross(last, f).Y, Vector3.Dot(last, f)) / 0.02f;
+            last = f;
+            if (i < 100) continue;
+            maxG = MathF.Max(maxG, MathF.Abs(v.Speed * yawRate) / 9.81f);
+            maxLean = MathF.Max(maxLean, MathF.Abs(v.BodyLean));
+            Assert.True(Vector3.Dot(shell.Up, bus.Transform.Right) <= 0f, "the shell leans out of a right turn");
+        }
+        output.WriteLine($"limit {cornerLimit} g: entry {entry:F1} m/s, now {v.Speed:F1} m/s, most {maxG:F2} g, lean {maxLean:F1}°");
+        Assert.True(entry > 11f, $"entry {entry}");
+        Assert.InRange(maxG, leastG, mostG);
+        Assert.InRange(maxLean, 0.5f, v.maxBodyLean + 1e-3f);
+        Assert.Equal(maxLean, MathF.Asin(MathF.Abs(Vector3.Dot(shell.Up, bus.Transform.Right))) * 180f / MathF.PI, 0.5f);
+        Assert.Equal(4, v.WheelsOnGround);
+
+        v.steerInput = 0f;                                 // straight again, the shell settles back where it was built
+        host.Step(300);
+        Assert.InRange(MathF.Abs(v.BodyLean), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(shell.LocalPosition, new Vector3(0, 1.9f, 0.25f)), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void The_body_lean_is_only_drawn_and_never_moves_the_vehicle()
+    {
+        List<Vector3> Drive(float lean)
+        {
+            var (host, bus, v) = Settled();
+            using var _ = host;
+            v.bodyLean = lean;
+            v.maxBodyLean = 10f;
+            var trace = new List<Vector3>();
+            for (int i = 0; i < 500; i++)
+            {
+                v.throttleInput = 1f;
+                v.steerInput = i > 200 ? 1f : 0f;
+                host.Step();
+                trace.Add(bus.Transform.Position);
+            }
+            Assert.InRange(MathF.Abs(v.BodyLean), lean == 0f ? 0f : 1f, lean == 0f ? 0.01f : 10f);
+            return trace;
+        }
+        var still = Drive(0f);
+        var leaning = Drive(8f);
+        for (int i = 0; i < still.Count; i++) Assert.True(still[i] == leaning[i], $"step {i}: {still[i]} vs {leaning[i]}");
+    }
+
     [Fact]
     public void It_climbs_a_15_degree_ramp_and_lands_the_jump_off_its_end()
     {

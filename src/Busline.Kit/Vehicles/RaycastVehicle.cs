@@ -38,6 +38,20 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     /// <summary>Steering lock of the front wheels at a standstill and at top speed, in degrees.</summary>
     public float maxSteerAngle = 38f;
     public float highSpeedSteerAngle = 10f;
+    /// <summary>
+    /// Steering limiter: above walking pace the lock is cut so that the wheels, as pointed, ask for at most this much
+    /// sideways acceleration (in g), the way a heavy bus's driver winds on less lock the faster it goes. 0 leaves
+    /// the full lock at every speed.
+    /// </summary>
+    public float cornerLimit;
+    /// <summary>Sideways tyre grip as a fraction of <see cref="grip"/> (the friction circle becomes an ellipse).</summary>
+    public float sideGrip = 1f;
+    /// <summary>Visual lean of the "body" child, degrees per g of sideways acceleration; the physics body does not lean.</summary>
+    public float bodyLean = 6f;
+    /// <summary>Largest visual lean of the "body" child, degrees.</summary>
+    public float maxBodyLean = 4f;
+    /// <summary>How quickly the visual lean follows the cornering, per second.</summary>
+    public float bodyLeanResponse = 3f;
     /// <summary>Share of the steering angle the rear ("WheelR…") wheels take, the other way round.</summary>
     public float rearSteer;
     /// <summary>How fast the front wheels turn towards the asked angle, degrees per second.</summary>
@@ -76,6 +90,10 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     private int[] _partner = Array.Empty<int>();
     private Vector3[] _push = Array.Empty<Vector3>(), _pushAt = Array.Empty<Vector3>(), _lift = Array.Empty<Vector3>(), _liftAt = Array.Empty<Vector3>();
     private int _driven;
+    private float _wheelbase;
+    private Transform? _shell;
+    private Vector3 _shellRest;
+    private Quaternion _shellRestRotation = Quaternion.Identity;
 
     /// <summary>Signed speed along the vehicle's forward axis, metres per second (0 while it is kinematic).</summary>
     public float Speed => _body is { IsDestroyed: false } b && b.IsDynamic ? Vector3.Dot(b.velocity, Transform.Forward) : 0f;
@@ -86,12 +104,22 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     public RigidBody? Body => _body;
     public float WheelLoad(int i) => _load[i];
     public bool WheelGrounded(int i) => _grounded[i];
+    /// <summary>Sideways acceleration of the chassis, m/s² (positive towards its right), from its turn rate and velocity.</summary>
+    public float LateralAcceleration { get; private set; }
+    /// <summary>Current visual lean of the "body" child, degrees (positive leans its roof to the left, out of a right turn).</summary>
+    public float BodyLean { get; private set; }
 
     protected override void OnEnabled()
     {
         _body = Get<RigidBody>();
         _world = PhysicsWorld.Of(Engine);
         if (_wheel.Length == 0) FindWheels();
+        if (_shell == null && Object.Child("body") is { } shell)
+        {
+            _shell = shell.Transform;
+            _shellRest = _shell.LocalPosition;
+            _shellRestRotation = _shell.LocalRotation;
+        }
     }
 
     protected override void OnFirstRun()
@@ -135,6 +163,15 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             if (!_front[i]) _driven++;
             _compression[i] = suspensionTravel * 0.5f;
         }
+        // Wheelbase for the steering limiter: front axle to the middle of the others.
+        float frontZ = 0f, rearZ = 0f;
+        int fronts = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_front[i]) { frontZ += _rest[i].Z; fronts++; }
+            else rearZ += _rest[i].Z;
+        }
+        _wheelbase = fronts > 0 && _driven > 0 ? MathF.Abs(frontZ / fronts - rearZ / _driven) : 0f;
         // The wheel across the axle from each one (same distance along the vehicle, other side) for the anti-roll bar.
         for (int i = 0; i < n; i++)
         {
@@ -182,6 +219,13 @@ public sealed class RaycastVehicle : Component, ISceneCheck
 
         float speedShare = Math.Clamp(MathF.Abs(Speed) / MathF.Max(topSpeed, 1f), 0f, 1f);
         float lockAngle = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * speedShare;
+        if (cornerLimit > 0f && _wheelbase > 0f)
+        {
+            // Ackermann: a = v² tan(δ) / L, so the lock that asks for cornerLimit g at this speed.
+            float v2 = MathF.Max(Speed * Speed, 1f);
+            float limited = MathF.Atan(cornerLimit * 9.81f * _wheelbase / v2) * (180f / MathF.PI);
+            lockAngle = MathF.Min(lockAngle, limited);
+        }
         float target = steer * lockAngle;
         float stepAngle = steerSpeed * dt;
         SteerAngle = MathF.Abs(target - SteerAngle) <= stepAngle ? target : SteerAngle + MathF.CopySign(stepAngle, target - SteerAngle);
@@ -270,8 +314,10 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             float jLat = -vLat * EffectiveMass(rb, at, side) / WheelsOnGround;
             float limit = grip * _load[i] * dt;
             if (!_front[i]) limit *= 1f - 0.6f * handbrake;
-            float len = MathF.Sqrt(jLong * jLong + jLat * jLat);
-            if (len > limit && len > 0f) { jLong *= limit / len; jLat *= limit / len; }
+            float sideLimit = limit * MathF.Max(sideGrip, 0.05f);
+            // Friction ellipse: full grip along the tyre, sideGrip of it across.
+            float len = limit > 0f ? MathF.Sqrt(jLong * jLong / (limit * limit) + jLat * jLat / (sideLimit * sideLimit)) : float.PositiveInfinity;
+            if (len > 1f) { jLong /= len; jLat /= len; }
             _push[i] = heading * jLong + side * jLat;
             _pushAt[i] = at;
             _spin[i] += vLong / MathF.Max(wheelRadius, 0.05f) * dt;
@@ -284,6 +330,10 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             if (_push[i] != Vector3.Zero) rb.AddForceAt(_push[i], _pushAt[i], ForceMode.Impulse);
         }
         var vel = rb.velocity;
+        // Sideways acceleration felt by the chassis (the turn's share: ω × v), for the visual lean.
+        LateralAcceleration = WheelsOnGround > 0 ? Vector3.Dot(Vector3.Cross(rb.angularVelocity, vel), right) : 0f;
+        float leanTarget = Math.Clamp(bodyLean * LateralAcceleration / 9.81f, -maxBodyLean, maxBodyLean);
+        BodyLean += (leanTarget - BodyLean) * MathF.Min(bodyLeanResponse * dt, 1f);
         float sp = vel.Length();
         if (sp > 0.01f && airDrag > 0f) rb.AddForce(-vel * (airDrag * sp), ForceMode.Force);
     }
@@ -306,6 +356,14 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     /// <summary>Wheels follow the suspension, spin with the road and turn with the steering.</summary>
     protected override void OnAfterFrame()
     {
+        if (_shell is { } shell && !shell.Object.IsDestroyed)
+        {
+            // Lean the shell about a line along the vehicle at axle height; the collider keeps its place on the body.
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, BodyLean * (MathF.PI / 180f));
+            var pivot = new Vector3(0f, wheelRadius, 0f);
+            shell.LocalPosition = pivot + Vector3.Transform(_shellRest - pivot, lean);
+            shell.LocalRotation = lean * _shellRestRotation;
+        }
         for (int i = 0; i < _wheel.Length; i++)
         {
             var w = _wheel[i];
@@ -332,6 +390,8 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         }
         Transform.SetPositionAndRotation(Transform.Position + Vector3Axes.Up * resetHeight, Quaternion.CreateFromAxisAngle(Vector3Axes.Up, heading));
         SteerAngle = 0f;
+        BodyLean = 0f;
+        LateralAcceleration = 0f;
         for (int i = 0; i < _compression.Length; i++) _compression[i] = suspensionTravel * 0.5f;
         if (_body != null)
         {

@@ -84,24 +84,36 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
         host.Step(400);                                   // the same pedal now reverses
         float reverse = bus.Speed;
         Let(host);
-        Assert.InRange(reverse, -1.05f * bus.reverseTopSpeed, -3f);
+        Assert.InRange(reverse, -1.05f * bus.reverseTopSpeed, -0.8f * bus.reverseTopSpeed);
+        Assert.InRange(bus.reverseTopSpeed, 2.5f, 4.5f);   // a bus backs up at walking-to-jogging pace
 
         host.Engine.Input.SetAxis("Horizontal", 1f);      // keyboard steering through the same input
         Hold(host, "/Canvas/Accelerator");
-        float maxRoll = 0f, turned = 0f;
+        float maxRoll = 0f, turned = 0f, maxG = 0f, maxLean = 0f;
         var last = t.Forward;
+        var shell = bus.Object.Child("body")!.Transform;
         for (int i = 0; i < 2000; i++)
         {
             host.Step();
-            if (i > 300) maxRoll = MathF.Max(maxRoll, Roll(t));
             var f = t.Forward;
-            turned += MathF.Atan2(Vector3.Cross(last, f).Y, Vector3.Dot(last, f)) * 180f / MathF.PI;
+            float yawRate = MathF.Atan2(Vector3.Cross(last, f).Y, Vector3.Dot(last, f));
+            turned += yawRate * 180f / MathF.PI;
             last = f;
+            if (i > 300)
+            {
+                maxRoll = MathF.Max(maxRoll, Roll(t));
+                maxG = MathF.Max(maxG, MathF.Abs(bus.Speed * yawRate / 0.02f) / 9.81f);   // v·ω, measured from the heading
+                maxLean = MathF.Max(maxLean, MathF.Abs(MathF.Asin(Math.Clamp(Vector3.Dot(shell.Up, t.Right), -1f, 1f))) * 180f / MathF.PI);
+            }
         }
+        float circleG = MathF.Abs(bus.Speed * bus.Body!.angularVelocity.Y) / 9.81f;
         Let(host);
         host.Engine.Input.SetAxis("Horizontal", 0f);
-        output.WriteLine($"bus {busNumber} {bus.Object.Name}: 0-10 m/s {to10 * 0.02f:F1} s, top {top:F1} m/s, stop from {fromSpeed:F1} m/s in {stopDistance:F1} m ({stopSteps * 0.02f:F1} s), reverse {reverse:F1} m/s, circle at {bus.Speed:F1} m/s turned {turned:F0}°, max roll {maxRoll:F2}°");
-        Assert.True(turned > 720f, $"turned {turned}°");
+        output.WriteLine($"bus {busNumber} {bus.Object.Name}: 0-10 m/s {to10 * 0.02f:F1} s, top {top:F1} m/s, stop from {fromSpeed:F1} m/s in {stopDistance:F1} m ({stopSteps * 0.02f:F1} s), reverse {reverse:F1} m/s, circle at {bus.Speed:F1} m/s ({circleG:F2} g, most {maxG:F2} g) turned {turned:F0}°, max roll {maxRoll:F2}°, body lean {maxLean:F1}°");
+        Assert.True(turned > 360f, $"turned {turned}°");   // at least one full circle at full lock
+        Assert.InRange(maxG, 0.2f, 0.6f);                 // it corners, but like a heavy bus
+        Assert.InRange(maxLean, 1f, 5f);                  // the shell leans visibly, and no further
+        Assert.True(Vector3.Dot(shell.Up, t.Right) < 0f, "the shell leans out of the turn");
         Assert.InRange(maxRoll, 0f, 8f);
         Assert.True(t.Up.Y > 0.98f);
         Assert.Equal(bus.WheelCount, bus.WheelsOnGround);
