@@ -323,7 +323,9 @@ public class SceneLoaderTests
         var ex = Assert.Throws<SceneDataException>(() => BuildListFile.Parse(JsonTreeReader.Parse("""{ "scenes": ["A", "B", "A"] }""", BuildListFile.ShownName)));
         Assert.Equal("content/scenes/build.json:1:24: scene A is listed twice", ex.Message);
         ex = Assert.Throws<SceneDataException>(() => BuildListFile.Parse(JsonTreeReader.Parse("""{ "scenes": ["A", 3] }""", BuildListFile.ShownName)));
-        Assert.Equal("content/scenes/build.json:1:19: a scene name must be a string, not the number 3", ex.Message);
+        Assert.Equal("content/scenes/build.json:1:19: a scene name must be a non-empty string, not the number 3", ex.Message);
+        ex = Assert.Throws<SceneDataException>(() => BuildListFile.Parse(JsonTreeReader.Parse("""{ "scenes": [""] }""", BuildListFile.ShownName)));
+        Assert.Equal("content/scenes/build.json:1:14: a scene name must be a non-empty string, not the string \"\"", ex.Message);
     }
 
     [Fact]
