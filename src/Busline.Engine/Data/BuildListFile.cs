@@ -23,7 +23,7 @@ public static class BuildListFile
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in scenes.Items)
         {
-            if (item.Kind != JsonKind.String || item.StringValue!.Length == 0) throw Fail(item, $"a scene name must be a string, not {item.Describe()}");
+            if (item.Kind != JsonKind.String || item.StringValue!.Length == 0) throw Fail(item, $"a scene name must be a non-empty string, not {item.Describe()}");
             if (!seen.Add(item.StringValue!)) throw Fail(item, $"scene {item.StringValue} is listed twice");
             names.Add(item.StringValue!);
         }

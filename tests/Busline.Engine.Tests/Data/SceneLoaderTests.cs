@@ -35,6 +35,9 @@ public class SceneLoaderTests
         ["string for a number"] = new("""
             { "objects": [ { "name": "A", "components": [ { "type": "Probe", "speed": "fast" } ] } ] }
             """, SceneFile, "\"fast\"", "/A", "Probe.speed must be a number, not the string \"fast\""),
+        ["colour with a blank among its digits"] = new("""
+            { "objects": [ { "name": "A", "components": [ { "type": "Probe", "tint": "# FFFFF" } ] } ] }
+            """, SceneFile, "\"# FFFFF\"", "/A", "Probe.tint must be \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a], not the string \"# FFFFF\""),
         ["fraction for an int"] = new("""
             { "objects": [ { "name": "A", "components": [ { "type": "Probe", "count": 1.5 } ] } ] }
             """, SceneFile, "1.5", "/A", "Probe.count must be a whole number, not the number 1.5"),
@@ -323,7 +326,9 @@ public class SceneLoaderTests
         var ex = Assert.Throws<SceneDataException>(() => BuildListFile.Parse(JsonTreeReader.Parse("""{ "scenes": ["A", "B", "A"] }""", BuildListFile.ShownName)));
         Assert.Equal("content/scenes/build.json:1:24: scene A is listed twice", ex.Message);
         ex = Assert.Throws<SceneDataException>(() => BuildListFile.Parse(JsonTreeReader.Parse("""{ "scenes": ["A", 3] }""", BuildListFile.ShownName)));
-        Assert.Equal("content/scenes/build.json:1:19: a scene name must be a string, not the number 3", ex.Message);
+        Assert.Equal("content/scenes/build.json:1:19: a scene name must be a non-empty string, not the number 3", ex.Message);
+        ex = Assert.Throws<SceneDataException>(() => BuildListFile.Parse(JsonTreeReader.Parse("""{ "scenes": [""] }""", BuildListFile.ShownName)));
+        Assert.Equal("content/scenes/build.json:1:14: a scene name must be a non-empty string, not the string \"\"", ex.Message);
     }
 
     [Fact]
