@@ -21,8 +21,9 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     {
         colour = default;
         if (s.Length is not (7 or 9) || s[0] != '#') return false;
-        // Digits only: HexNumber would also let blanks stand in for leading or trailing digits.
-        if (!uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
+        // Digits only: HexNumber alone would also let blanks stand in for leading or trailing digits.
+        for (int i = 1; i < s.Length; i++) if (!char.IsAsciiHexDigit(s[i])) return false;
+        if (!uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
         if (s.Length == 7) v = (v << 8) | 0xFF;
         colour = new Rgba(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return true;
