@@ -38,18 +38,16 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
         return bus;
     }
 
+    /// <summary>Bus numbers 1 to 6, each a child of "Cars" on the track.</summary>
+    public static TheoryData<int> EveryBus => new() { 1, 2, 3, 4, 5, 6 };
+
     private static void Hold(HeadlessHost host, string pedal) => host.Engine.Input.PointerDown(host.Engine.Ui.CenterOf(host.Find(pedal)));
     private static void Let(HeadlessHost host) { host.Engine.Input.PointerUp(host.Engine.Input.PointerPosition); host.Step(); }
 
     private static float Roll(Transform t) => MathF.Abs(MathF.Asin(Math.Clamp(t.Right.Y, -1f, 1f))) * 180f / MathF.PI;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryBus))]
     public void Each_bus_accelerates_tops_out_stops_reverses_and_circles_upright(int busNumber)
     {
         using var host = Track(busNumber);
@@ -120,12 +118,7 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryBus))]
     public void Each_bus_drives_through_the_gate_with_one_enter_and_one_leave(int busNumber)
     {
         using var host = Track(busNumber);
@@ -142,12 +135,7 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryBus))]
     public void Each_bus_climbs_the_ramp_and_lands_the_jump_on_its_wheels(int busNumber)
     {
         using var host = Track(busNumber);
@@ -175,12 +163,7 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryBus))]
     public void Each_bus_climbs_a_long_15_degree_slope_from_rest(int busNumber)
     {
         using var host = Track(busNumber);
@@ -212,12 +195,7 @@ public class TestTrackDrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryBus))]
     public void The_chase_camera_stands_clear_behind_and_above_each_bus(int busNumber)
     {
         using var host = Track(busNumber);
