@@ -54,7 +54,7 @@ public sealed class DelayedCallScheduler
         for (int i = 0; i < count; i++)
         {
             var c = _calls[i];
-            if (c.IsFinished || c.Due > now + 1e-9) continue;
+            if (c.IsFinished || c.Due > now + 1e-5) continue;   // float frame times: 3 × 0.1f is short of 0.3f
             if (c.Owner.IsDestroyed) { c.IsFinished = true; continue; }
             if (c.Interval < 0) c.IsFinished = true;
             else c.Due += c.Interval > 0 ? c.Interval : _engine.Clock.FixedStep; // a zero interval still steps forward

@@ -130,16 +130,39 @@ public sealed class RaycastVehicle : Component, ISceneCheck
 
     public void Check(SceneCheckContext ctx)
     {
+        // Read from the children, not from the state filled when the vehicle is switched on: a roster keeps
+        // every bus but the chosen one switched off.
         if (Get<RigidBody>() == null) ctx.Report("needs a RigidBody on the same object");
-        if (_wheel.Length == 0) ctx.Report("has no wheels (children named Wheel…)");
-        else if (_driven == 0 || _driven == _wheel.Length) ctx.Report("needs steered wheels (WheelF…) and driven ones (the others)");
+        var found = WheelTransforms();
+        int fronts = found.Count(w => IsFront(w.Object.Name));
+        if (found.Count == 0) ctx.Report("has no wheels (children named Wheel…)");
+        else if (fronts == 0 || fronts == found.Count) ctx.Report("needs steered wheels (WheelF…) and driven ones (the others)");
     }
 
-    private void FindWheels()
+    private static bool IsFront(string name) => name.StartsWith("WheelF", StringComparison.Ordinal);
+
+    /// <summary>The wheels: the <see cref="wheels"/> list when it is set, else the children named "Wheel…".</summary>
+    private List<Transform> WheelTransforms()
     {
         var list = new List<Transform>();
         if (wheels.Length > 0) { foreach (var w in wheels) if (w != null) list.Add(w.Transform); }
         else Collect(Transform, list);
+        return list;
+
+        static void Collect(Transform t, List<Transform> into)
+        {
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var c = t.Child(i);
+                if (c.Object.Name.StartsWith("Wheel", StringComparison.Ordinal)) into.Add(c);
+                else Collect(c, into);
+            }
+        }
+    }
+
+    private void FindWheels()
+    {
+        var list = WheelTransforms();
         int n = list.Count;
         _wheel = list.ToArray();
         _rest = new Vector3[n];
@@ -157,7 +180,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         {
             _rest[i] = Transform.InverseTransformPoint(_wheel[i].Position);
             var name = _wheel[i].Object.Name;
-            _front[i] = name.StartsWith("WheelF", StringComparison.Ordinal);
+            _front[i] = IsFront(name);
             _steerShare[i] = _front[i] ? 1f : name.StartsWith("WheelR", StringComparison.Ordinal) ? -rearSteer : 0f;
             _steered[i] = _steerShare[i] != 0f;
             if (!_front[i]) _driven++;
@@ -182,16 +205,6 @@ public sealed class RaycastVehicle : Component, ISceneCheck
                 if (k == i || MathF.Sign(_rest[k].X) == MathF.Sign(_rest[i].X)) continue;
                 float d = MathF.Abs(_rest[k].Z - _rest[i].Z);
                 if (d < best && d < 0.5f) { best = d; _partner[i] = k; }
-            }
-        }
-
-        static void Collect(Transform t, List<Transform> into)
-        {
-            for (int i = 0; i < t.ChildCount; i++)
-            {
-                var c = t.Child(i);
-                if (c.Object.Name.StartsWith("Wheel", StringComparison.Ordinal)) into.Add(c);
-                else Collect(c, into);
             }
         }
     }
