@@ -1,0 +1,55 @@
+using Busline.Engine.Core;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using System.Collections;
+using Busline.Engine.Timing;
+
+namespace Busline.Game.Objectives;
+
+/// <summary>
+/// The score counter of a stunt course, on the bus: every football the bus touches is knocked loose,
+/// scores 10 once, bursts where it was touched and shows the "+10" animation for a second.
+/// </summary>
+public sealed class GetPoints : Component
+{
+    public const int PointsPerBall = 10;
+
+    public int score;
+    public static GetPoints? instance;
+    public SceneObject? animscore;
+    public SceneObject? footballParticle;
+
+    private Sequence? _hide;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ball = other.Object;
+        if (ball.Tag != StuntNames.FootballTag) return;
+        if (other.OwnerBody is { } body) body.isKinematic = false;
+        ball.Tag = StuntNames.Untagged;
+        score += PointsPerBall;
+        if (footballParticle != null)
+        {
+            footballParticle.Transform.Position = ball.Transform.Position;
+            footballParticle.Get<ParticleBurst>()?.Play();
+        }
+        animscore?.SetActive(true);
+        Log.Info(score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (_hide != null) _hide.Stop();
+        _hide = StartSequence(HideScore());
+    }
+
+    private IEnumerator HideScore()
+    {
+        yield return Wait.Seconds(1f);
+        animscore?.SetActive(false);
+        _hide = null;
+    }
+}
