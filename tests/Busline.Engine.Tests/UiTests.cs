@@ -99,6 +99,60 @@ public class UiTests
         Assert.Equal("/Canvas/Cover", host.Engine.Ui.HitTest(new Vector2(640, 360))!.Object.Path);
     }
 
+    private sealed class FullScreenOverlay : IPointerOverlay
+    {
+        public int Presses;
+        public bool Covers(Vector2 screenPoint) => true;
+        public void PointerDown(Vector2 screenPoint) => Presses++;
+        public void PointerUp(Vector2 screenPoint) { }
+    }
+
+    private sealed class GuiPanel : Component
+    {
+        protected internal override void OnImmediateGui(ImmediateGui gui) => gui.Box(new UiRectangle(0, 0, 1280, 720));
+    }
+
+    // A click in a test is a press and release of the real pointer: whatever covers the button takes it.
+    [Theory]
+    [InlineData("panel", "/Canvas/Cover")]
+    [InlineData("overlay", "the overlay FullScreenOverlay")]
+    [InlineData("immediate", "an immediate-mode widget")]
+    public void AClickInATestGoesThroughThePointerSoACoveredButtonCannotBePressed(string cover, string takenBy)
+    {
+        var overlay = new FullScreenOverlay();
+        var (host, c) = Screen((canvas, _) =>
+        {
+            if (cover == "panel") Widget(canvas, "Cover", new(0.5f, 0.5f), new(400, 400));
+            if (cover == "immediate") canvas.Scene!.Create("Gui").Add<GuiPanel>();
+        });
+        using var __ = host;
+        if (cover == "overlay") host.Engine.Ui.AddOverlay(overlay);
+        host.Step();
+        var ex = Assert.Throws<InvalidOperationException>(() => host.Click("\"Play\""));
+        Assert.Contains(takenBy, ex.Message);
+        Assert.Equal(0, c.Clicks);
+        if (cover == "overlay") Assert.Equal(1, overlay.Presses);
+    }
+
+    [Fact]
+    public void AClickOnAButtonUnderADialogIsTakenByTheDialog()
+    {
+        var (host, c) = Screen((canvas, _) =>
+        {
+            var dialog = new SceneObject("Dialog");
+            dialog.Add<UiCanvas>().sortOrder = 5;
+            canvas.Scene!.Add(dialog);
+            Widget(dialog, "Backdrop", new(0.5f, 0.5f), new(1280, 720));
+        });
+        using var __ = host;
+        Assert.Equal("the click on /Canvas/Play was taken by /Dialog/Backdrop", host.TryClick("/Canvas/Play"));
+        Assert.Equal(0, c.Clicks);
+
+        host.Engine.FindPath("/Dialog")!.SetActive(false);
+        Assert.Null(host.TryClick("/Canvas/Play/Label"));   // a label's press goes to its button
+        Assert.Equal(1, c.Clicks);
+    }
+
     [Fact]
     public void ReleasingOutsideTheButtonDoesNotClick()
     {
@@ -122,8 +176,7 @@ public class UiTests
         Assert.Same(play, host.Engine.Ui.Resolve("\"Play\"", out _));
 
         play.Get<UiButton>()!.interactable = false;
-        Assert.False(host.Engine.Ui.Click(play, out var why));
-        Assert.Contains("not interactable", why);
+        Assert.Contains("not interactable", host.TryClick("/Canvas/Play"));
         host.Tap(new Vector2(640, 360));
 
         play.Get<UiButton>()!.interactable = true;

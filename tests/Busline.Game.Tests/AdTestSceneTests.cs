@@ -5,28 +5,20 @@ using Busline.Game.Foundation;
 using Busline.Services;
 using Busline.Services.Ads;
 using Busline.Services.Toast;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests;
 
 /// <summary>The ad test scene from the real content, driven with the pointer as a person would.</summary>
-[Collection("Statics")]
-public sealed class AdTestSceneTests : IDisposable
+public sealed class AdTestSceneTests : GameTestBase
 {
     private readonly HeadlessHost _host;
 
     public AdTestSceneTests()
     {
-        AdWorld.ResetStatics();
-        MedaitionSetting.SettingsPath = null; // the real content/settings.json
-        _host = GameBoot.Headless();
+        _host = Headless();
         _host.Load("AdTest");
         _host.Step();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        AdWorld.ResetStatics();
     }
 
     private LocalMobileAds Ads => _host.Engine.Service<LocalMobileAds>()!;

@@ -2,6 +2,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.UI;
 using Busline.Game.Ads;
+using Busline.Game.Foundation;
 using Busline.Services;
 using Busline.Services.Ads;
 using Busline.Services.Settings;
@@ -38,11 +39,8 @@ internal sealed class AdWorld : IDisposable
         }
     }
 
-    public static void ResetStatics()
-    {
-        AdsPluginScript.instance = null;
-        MedaitionSetting.Forget();
-    }
+    /// <summary>A new engine starts the game's class-wide state again, as the game's boot does.</summary>
+    public static void ResetStatics() => ClassWideState.Reset();
 
     public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null)
     {

@@ -1,12 +1,12 @@
 using Busline.Engine.UI;
 using Busline.Game.Ads;
 using Busline.Services.Ads;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests;
 
 /// <summary>The ad manager over the local networks: what the screens rely on.</summary>
-[Collection("Statics")]
-public class AdsFlowTests
+public class AdsFlowTests : GameTestBase
 {
     [Fact]
     public void Start_up_initialises_logs_each_adapter_and_starts_one_rewarded_load()
@@ -323,7 +323,6 @@ public class AdsFlowTests
     [Fact]
     public void A_section_that_cannot_be_read_is_one_error_naming_the_bad_key_not_six_about_ids_that_are_fine()
     {
-        AdWorld.ResetStatics();
         var file = Path.Combine(Path.GetTempPath(), $"busline-ads-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, """{ "ads": { "admobBannerAdId": "ca-app-pub-1234567890123456/1000000001", "standIn": { "loadDelay": 1 } } }""");
         MedaitionSetting.SettingsPath = file;
@@ -332,28 +331,14 @@ public class AdsFlowTests
             var problem = Assert.Single(MedaitionSetting.Problems);
             Assert.Contains("ads.standIn.loadDelay", problem);
         }
-        finally
-        {
-            MedaitionSetting.SettingsPath = null;
-            AdWorld.ResetStatics();
-            File.Delete(file);
-        }
+        finally { File.Delete(file); }
     }
 
     [Fact]
     public void A_missing_settings_file_is_reported_and_the_ads_fail_to_load()
     {
-        AdWorld.ResetStatics();
         MedaitionSetting.SettingsPath = Path.Combine(Path.GetTempPath(), "no-such-dir", "settings.json");
-        try
-        {
-            Assert.Contains(MedaitionSetting.Problems, p => p.Contains("cannot be read"));
-            Assert.Equal("", MedaitionSetting.admobBannerAdId);
-        }
-        finally
-        {
-            MedaitionSetting.SettingsPath = null;
-            AdWorld.ResetStatics();
-        }
+        Assert.Contains(MedaitionSetting.Problems, p => p.Contains("cannot be read"));
+        Assert.Equal("", MedaitionSetting.admobBannerAdId);
     }
 }

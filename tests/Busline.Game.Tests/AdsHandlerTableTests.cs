@@ -1,11 +1,11 @@
 using Busline.Game.Ads;
 using Busline.Services.Ads;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests;
 
 /// <summary>Every notification handler of the ad manager: its exact line, and its one other effect.</summary>
-[Collection("Statics")]
-public class AdsHandlerTableTests
+public class AdsHandlerTableTests : GameTestBase
 {
     public enum Effect { None, RectangleFlag, NewInterstitial, NewRewarded, RewardRaised, CachesChartboost }
 

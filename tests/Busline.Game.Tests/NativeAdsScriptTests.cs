@@ -2,12 +2,12 @@ using Busline.Engine.Core;
 using Busline.Engine.UI;
 using Busline.Game.Ads;
 using Busline.Services.Settings;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests;
 
 /// <summary>The native ad panel over a small code-built panel.</summary>
-[Collection("Statics")]
-public class NativeAdsScriptTests
+public class NativeAdsScriptTests : GameTestBase
 {
     private static void Panel(Scene s)
     {

@@ -73,13 +73,18 @@ public sealed class HeadlessHost : IDisposable
     public SceneObject Find(string pathOrName) =>
         Engine.Ui.Resolve(pathOrName, out var error) ?? throw new InvalidOperationException(error);
 
-    /// <summary>Clicks a button (path, name or "label") as a script would; throws when it cannot be clicked.</summary>
+    /// <summary>
+    /// Clicks a button (path, name or "label") with the real pointer over two frames, as a player would;
+    /// throws, naming what took the press, when the button did not get the click (covered, inactive, missing).
+    /// </summary>
     public void Click(string target)
     {
-        if (target.Length >= 2 && target[0] == '"' && Engine.Ui.Gui.ClickByLabel(target[1..^1])) { Step(); return; }
-        var obj = Find(target);
-        if (!Engine.Ui.Click(obj, out var error)) throw new InvalidOperationException(error);
+        var failure = TryClick(target);
+        if (failure != null) throw new InvalidOperationException(failure);
     }
+
+    /// <summary>Clicks as <see cref="Click"/> does; null when the button got the click, else why not.</summary>
+    public string? TryClick(string target) => PointerClick.On(Engine, target, () => Step());
 
     /// <summary>Presses the real pointer at a window point, runs a frame, releases, runs a frame.</summary>
     public void Tap(Vector2 screenPoint)

@@ -337,51 +337,9 @@ public sealed class ScriptRunner
 
     private string? Click(string target)
     {
-        if (target[0] == '"' && _engine.Ui.Gui.ButtonRect(target[1..^1]) is { } guiRect)
-        {
-            // an immediate-mode button: press and release the real pointer on it
-            var label = target[1..^1];
-            var at = guiRect.Center;
-            _engine.Input.MovePointer(at);
-            _engine.Input.PointerDown(at);
-            Frame();
-            _engine.Input.PointerUp(at);
-            Frame();
-            _pointerDownByScript = false;
-            return _engine.Ui.Gui.ClickedLastFrame(label) ? null : $"the click on the button \"{label}\" was taken by something above it";
-        }
-        var aimed = Resolve(target, out var error);
-        if (aimed == null) return error;
-        var problem = _engine.Ui.ClickProblem(aimed);
-        if (problem != null) return problem;
-        var obj = _engine.Ui.ControlOf(aimed)!; // a label's button
-
-        // Through the real pointer path, so a widget or an ad covering the target takes the click instead.
-        bool reached = false;
-        var button = obj.Get<UiButton>();
-        var triggers = obj.Get<UiPointerTriggers>();
-        void OnClick() => reached = true;
-        void OnUp(PointerEventInfo _) => reached = true;
-        if (button != null) button.Clicked += OnClick;
-        else if (triggers != null) triggers.Up += OnUp;
-        try
-        {
-            var at = _engine.Ui.CenterOf(aimed);
-            _engine.Input.MovePointer(at);
-            _engine.Input.PointerDown(at);
-            Frame();
-            _engine.Input.PointerUp(at);
-            Frame();
-        }
-        finally
-        {
-            if (button != null) button.Clicked -= OnClick;
-            if (triggers != null) triggers.Up -= OnUp;
-        }
+        var failure = PointerClick.On(_engine, target, Frame);
         _pointerDownByScript = false;
-        if (reached) return null;
-        var cover = _engine.Ui.HitTest(_engine.Ui.CenterOf(obj));
-        return cover == null ? $"the click on {obj.Path} reached nothing (covered by an overlay?)" : $"the click on {obj.Path} was taken by {cover.Object.Path}";
+        return failure;
     }
 
     private string? PointerOn(string target, bool down)

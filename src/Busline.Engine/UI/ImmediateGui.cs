@@ -15,7 +15,6 @@ public sealed class ImmediateGui
 {
     private readonly List<GuiItem> _building = new();
     private readonly List<GuiItem> _shown = new();
-    private string? _pendingClick;
 
     internal Vector2? PressedAt;
     internal Vector2? ReleasedAt;
@@ -28,9 +27,7 @@ public sealed class ImmediateGui
     public bool Button(UiRectangle rect, string label)
     {
         _building.Add(new GuiItem(GuiItemKind.Button, rect, label, FontSize));
-        bool clicked = _pendingClick != null && _pendingClick == label
-            || PressedAt is { } p && ReleasedAt is { } r && rect.Contains(p) && rect.Contains(r);
-        if (_pendingClick == label) _pendingClick = null;
+        bool clicked = PressedAt is { } p && ReleasedAt is { } r && rect.Contains(p) && rect.Contains(r);
         if (clicked) _clickedBuilding.Add(label);
         return clicked;
     }
@@ -52,14 +49,6 @@ public sealed class ImmediateGui
     public void Label(UiRectangle rect, string text) => _building.Add(new GuiItem(GuiItemKind.Label, rect, text, FontSize));
     public void Box(UiRectangle rect, string text = "") => _building.Add(new GuiItem(GuiItemKind.Box, rect, text, FontSize));
 
-    /// <summary>Makes the button with this label report a click in the next frame. False if no such button was drawn.</summary>
-    public bool ClickByLabel(string label)
-    {
-        foreach (var i in _shown)
-            if (i.Kind == GuiItemKind.Button && i.Text == label) { _pendingClick = label; return true; }
-        return false;
-    }
-
     public bool Covers(Vector2 p)
     {
         foreach (var i in _shown) if (i.Kind != GuiItemKind.Label && i.Rect.Contains(p)) return true;
@@ -79,6 +68,5 @@ public sealed class ImmediateGui
         _clicked.Clear();
         _clicked.AddRange(_clickedBuilding);
         if (ReleasedAt != null) { PressedAt = null; ReleasedAt = null; }
-        _pendingClick = null;
     }
 }

@@ -18,8 +18,8 @@ public sealed class UiButton : Component
 
     public bool IsInteractable => interactable && UiCanvasGroup.InteractableAt(Object);
 
-    /// <summary>Runs the click now (bindings, then code handlers).</summary>
-    public void Click()
+    /// <summary>Runs the click now (bindings, then code handlers). Only the pointer does this: tests click through it too.</summary>
+    internal void Click()
     {
         var engine = Engine;
         for (int i = 0; i < onClick.Count; i++) onClick[i].Invoke(engine);

@@ -253,19 +253,14 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Clicks a widget directly: pointer down, pointer up, click; false with a reason when it cannot be clicked.</summary>
-    public bool Click(SceneObject obj, out string? error)
+    /// <summary>What a press at this window point would reach, in words: an overlay, an immediate-mode widget, a widget's path, or nothing.</summary>
+    public string DescribeTaker(Vector2 p)
     {
-        error = ClickProblem(obj);
-        if (error != null) return false;
-        obj = ControlOf(obj)!;
-        var center = CenterOf(obj);
-        var triggers = obj.Get<UiPointerTriggers>();
-        if (triggers is { IsActiveAndEnabled: true }) triggers.FireDown(new PointerEventInfo(center, Vector2.Zero));
-        if (triggers is { IsActiveAndEnabled: true }) triggers.FireUp(new PointerEventInfo(center, Vector2.Zero));
-        var button = obj.Get<UiButton>();
-        if (button is { IsActiveAndEnabled: true } && button.IsInteractable) button.Click();
-        return true;
+        for (int i = _overlays.Count - 1; i >= 0; i--)
+            if (OverlayCovers(_overlays[i], p)) return "the overlay " + _overlays[i].GetType().Name;
+        if (Gui.Covers(p)) return "an immediate-mode widget";
+        var hit = HitTest(p);
+        return hit == null ? "nothing" : hit.Object.Path;
     }
 
     /// <summary>Centre of the object's UI rectangle in window pixels.</summary>

@@ -17,7 +17,10 @@ public static class MedaitionSetting
     private static List<string> _problems = new();
     private static bool _reported;
 
-    /// <summary>Where the settings are read from when nobody filled them first; null: settings.json of the content folder.</summary>
+    /// <summary>
+    /// Where the settings are read from when nobody filled them first: settings.json of the content folder the
+    /// game engine was booted with (<see cref="Foundation.GameBoot"/> sets it); null: of the folder found from here.
+    /// </summary>
     public static string? SettingsPath { get; set; }
 
     public static string admobApId => Settings.admobApId;
@@ -105,9 +108,9 @@ public static class MedaitionSetting
 
     private static void Fill(AdSettings settings) => Fill((settings, null));
 
-    /// <summary>Forgets the settings so the next use reads them again (tests only).</summary>
-    internal static void Forget()
+    /// <summary>Forgets the settings and where they come from, so the next use reads them again (a new game engine).</summary>
+    private static void ResetClassWide()
     {
-        lock (Gate) { _settings = null; _problems = new(); _reported = false; }
+        lock (Gate) { _settings = null; _problems = new(); _reported = false; SettingsPath = null; }
     }
 }

@@ -3,6 +3,7 @@ using Busline.Engine.Data;
 using Busline.Engine.Hosting;
 using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
+using Busline.Game.Ads;
 using Busline.Kit;
 using Busline.Services;
 
@@ -26,10 +27,15 @@ public static class GameBoot
     public static string ContentRoot(string? contentRoot = null) =>
         contentRoot != null ? Path.GetFullPath(contentRoot) : ContentPaths.FindRoot();
 
-    /// <summary>A game engine over the content's scene files and build list. No scene is loaded yet.</summary>
+    /// <summary>
+    /// A game engine over the content's scene files and build list. No scene is loaded yet. Every class-wide
+    /// instance and flag of the game starts again (<see cref="ClassWideState"/>), and the settings are read
+    /// from this content folder.
+    /// </summary>
     public static GameEngine Create(IPreferenceBackend prefs, Log log, string? contentRoot = null)
     {
         var root = ContentRoot(contentRoot);
+        StartClassWideState(root);
         var buildList = BuildListFile.Read(root);
         var engine = new GameEngine(new PreferenceStore(prefs), new FileSceneSource(root, Components()), log);
         UnsavedProgressNotice.InstallIfNeeded(engine);
@@ -41,7 +47,14 @@ public static class GameBoot
     public static HeadlessHost Headless(IPreferenceBackend? prefs = null, string? contentRoot = null)
     {
         var root = ContentRoot(contentRoot);
+        StartClassWideState(root);
         return new HeadlessHost(new FileSceneSource(root, Components()), BuildListFile.Read(root), prefs);
+    }
+
+    private static void StartClassWideState(string contentRoot)
+    {
+        ClassWideState.Reset();
+        MedaitionSetting.SettingsPath = Path.Combine(contentRoot, "settings.json");
     }
 
     /// <summary>Every problem of every scene in the build list; empty when all is well.</summary>

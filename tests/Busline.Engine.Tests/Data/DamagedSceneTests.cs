@@ -14,8 +14,8 @@ public class DamagedSceneTests
     {
         var real = ContentPaths.FindRoot();
         var original = File.ReadAllText(Path.Combine(real, "scenes", "Showcase.scene.json"));
-        using var content = new TempContent("T").Prefab("LoadingPanel", File.ReadAllText(Path.Combine(real, "prefabs", "LoadingPanel.prefab.json")));
-        var source = new FileSceneSource(content.Root, TempContent.Types());
+        using var content = EngineContent.New("T").Prefab("LoadingPanel", File.ReadAllText(Path.Combine(real, "prefabs", "LoadingPanel.prefab.json")));
+        var source = new FileSceneSource(content.Root, EngineContent.Types());
         using var host = new HeadlessHost(source, new[] { "T" });
         const string pieces = "[]{}\",:0-.en/ ";
         var random = new Random(1234);

@@ -20,7 +20,7 @@ public class PrefabTests
     [Fact]
     public void Instances_rename_override_and_keep_their_own_references_and_lists()
     {
-        using var content = new TempContent().Prefab("Panel", Panel).Prefab("Caption", Caption).Scene("T", """
+        using var content = EngineContent.New().Prefab("Panel", Panel).Prefab("Caption", Caption).Scene("T", """
             { "objects": [
               { "name": "Canvas", "children": [
                 { "prefab": "Panel", "name": "First", "active": true, "tag": "Menu", "position": [1, 2, 3],
@@ -59,7 +59,7 @@ public class PrefabTests
     [Fact]
     public void Absolute_paths_in_a_prefab_resolve_in_the_scene_it_is_placed_in()
     {
-        using var content = new TempContent().Prefab("Pointer", """
+        using var content = EngineContent.New().Prefab("Pointer", """
             { "root": { "name": "Pointer", "components": [ { "type": "Probe", "target": "/Goal" } ] } }
             """).Scene("T", """{ "objects": [ { "prefab": "Pointer" }, { "name": "Goal" } ] }""");
         using var host = content.Host();
@@ -70,7 +70,7 @@ public class PrefabTests
     [Fact]
     public void A_prefab_may_use_itself_twice_side_by_side_without_being_a_cycle()
     {
-        using var content = new TempContent().Prefab("Leaf", """{ "root": { "name": "Leaf" } }""")
+        using var content = EngineContent.New().Prefab("Leaf", """{ "root": { "name": "Leaf" } }""")
             .Prefab("Pair", """{ "root": { "name": "Pair", "children": [ { "prefab": "Leaf", "name": "L" }, { "prefab": "Leaf", "name": "R" } ] } }""")
             .Scene("T", """{ "objects": [ { "prefab": "Pair" }, { "prefab": "Pair", "name": "Pair2" } ] }""");
         using var host = content.Host();

@@ -15,7 +15,7 @@ public class SceneLifetimeTests
     public void A_thousand_round_trips_through_the_showcase_scenes_leave_no_old_scene_alive()
     {
         var root = ContentPaths.FindRoot();
-        using var host = new HeadlessHost(new FileSceneSource(root, TempContent.Types()), BuildListFile.Read(root));
+        using var host = new HeadlessHost(new FileSceneSource(root, EngineContent.Types()), BuildListFile.Read(root));
         host.Load("Showcase");
         var oldScenes = new List<WeakReference>();
         const int trips = 1500; // 500 to warm up (tiered compilation settles), then the thousand that count

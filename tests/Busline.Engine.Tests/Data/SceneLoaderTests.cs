@@ -146,7 +146,7 @@ public class SceneLoaderTests
     public void Broken_input_is_refused_with_file_line_column_and_path(string name)
     {
         var c = Broken[name];
-        using var content = new TempContent("Good", "T").Scene("Good", """{ "objects": [ { "name": "Stays" } ] }""").Scene("T", c.Scene);
+        using var content = EngineContent.New("Good", "T").Scene("Good", """{ "objects": [ { "name": "Stays" } ] }""").Scene("T", c.Scene);
         foreach (var (prefab, json) in c.Prefabs ?? System.Array.Empty<(string, string)>()) content.Prefab(prefab, json);
         var anchorText = c.File == SceneFile ? c.Scene : c.Prefabs!.Single(p => c.File.EndsWith("/" + p.Name + ".prefab.json")).Json;
         var (line, column) = Locate(anchorText, c.Anchor);
@@ -175,7 +175,7 @@ public class SceneLoaderTests
     [Fact]
     public void Column_counts_characters_not_bytes()
     {
-        var ex = Assert.Throws<SceneDataException>(() => new SceneCompiler("/nowhere", TempContent.Types())
+        var ex = Assert.Throws<SceneDataException>(() => new SceneCompiler("/nowhere", EngineContent.Types())
             .CompileDocument(JsonTreeReader.Parse("{ \"objects\": [\n  { \"name\": \"Größe\", \"components\": [ { \"type\": \"Nope\" } ] }\n] }", "x.json"), "x.json"));
         Assert.Equal("x.json:2:48: /Größe: unknown component type 'Nope'", ex.Message);
     }
@@ -183,7 +183,7 @@ public class SceneLoaderTests
     [Fact]
     public void Every_kind_of_value_lands_in_its_member()
     {
-        using var content = new TempContent().Scene("T", """
+        using var content = EngineContent.New().Scene("T", """
             // comments and trailing commas are fine
             { "objects": [
               { "name": "A", "tag": "Player", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
@@ -237,7 +237,7 @@ public class SceneLoaderTests
     [Fact]
     public void References_may_point_forwards_and_into_later_children()
     {
-        using var content = new TempContent().Scene("T", """
+        using var content = EngineContent.New().Scene("T", """
             { "objects": [
               { "name": "Early", "components": [ { "type": "Probe", "target": "/Late/Deep/Leaf", "text": "/Late/Deep/Leaf" } ] },
               { "name": "Late", "children": [ { "name": "Deep", "children": [ { "name": "Leaf", "components": [ { "type": "UiText" } ] } ] } ] }
@@ -254,7 +254,7 @@ public class SceneLoaderTests
     [Fact]
     public void Properties_are_set_after_fields_so_bounds_come_first()
     {
-        using var content = new TempContent().Scene("T", """
+        using var content = EngineContent.New().Scene("T", """
             { "objects": [ { "name": "Bar", "components": [ { "type": "UiProgressBar", "value": 5, "maxValue": 10 } ] } ] }
             """);
         using var host = content.Host();
@@ -265,7 +265,7 @@ public class SceneLoaderTests
     [Fact]
     public void A_broken_scene_leaves_the_running_scene_whichever_way_it_is_loaded()
     {
-        using var content = new TempContent("Good", "Bad", "BadRef")
+        using var content = EngineContent.New("Good", "Bad", "BadRef")
             .Scene("Good", """{ "objects": [ { "name": "Stays", "components": [ { "type": "Probe" } ] } ] }""")
             .Scene("Bad", """{ "objects": [ { "name": "X", "components": [ { "type": "Nope" } ] } ] }""")
             .Scene("BadRef", """{ "objects": [ { "name": "X", "components": [ { "type": "Probe", "target": "/Gone" } ] } ] }""");
@@ -297,7 +297,7 @@ public class SceneLoaderTests
     public void A_background_load_builds_a_few_objects_a_step_with_no_hooks_until_it_replaces_the_scene()
     {
         var objects = string.Join(",\n", Enumerable.Range(0, 20).Select(i => $$"""{ "name": "O{{i}}", "components": [ { "type": "Counter" } ] }"""));
-        using var content = new TempContent("Old", "New")
+        using var content = EngineContent.New("Old", "New")
             .Scene("Old", """{ "objects": [ { "name": "Old" } ] }""")
             .Scene("New", "{ \"objects\": [\n" + objects + "\n] }");
         using var host = content.Host();
@@ -334,8 +334,8 @@ public class SceneLoaderTests
     [Fact]
     public void Scene_names_cannot_leave_the_scenes_folder()
     {
-        using var content = new TempContent();
-        var source = new FileSceneSource(content.Root, TempContent.Types());
+        using var content = EngineContent.New();
+        var source = new FileSceneSource(content.Root, EngineContent.Types());
         Assert.Null(source.Prepare("../build", out var error));
         Assert.Equal("'../build' is not a scene name", error);
     }

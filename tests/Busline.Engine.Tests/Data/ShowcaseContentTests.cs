@@ -69,10 +69,10 @@ public class ShowcaseContentTests
     [Fact]
     public void The_scene_check_names_what_a_scene_lacks()
     {
-        using var content = new TempContent("Lacking").Scene("Lacking", """
+        using var content = EngineContent.New("Lacking").Scene("Lacking", """
             { "objects": [ { "name": "Controller", "components": [ { "type": "ShowcaseScript", "loading": "/Controller" } ] } ] }
             """);
-        var problems = SceneChecker.CheckAll(content.Root, TempContent.Types());
+        var problems = SceneChecker.CheckAll(content.Root, EngineContent.Types());
         Assert.Contains("Lacking: /Controller (ShowcaseScript): needs a sound object buttonclick (an object of that name with a SoundSource)", problems);
         Assert.Contains("Lacking: /Controller (ShowcaseScript): status is not set", problems);
         Assert.Contains("Lacking: /Controller (ShowcaseScript): loading is set but slider is not", problems);
@@ -82,17 +82,17 @@ public class ShowcaseContentTests
     [Fact]
     public void The_scene_check_reports_a_scene_that_does_not_load()
     {
-        using var content = new TempContent("Fine", "Broken")
+        using var content = EngineContent.New("Fine", "Broken")
             .Scene("Fine", """{ "objects": [] }""")
             .Scene("Broken", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
-        var problems = SceneChecker.CheckAll(content.Root, TempContent.Types());
+        var problems = SceneChecker.CheckAll(content.Root, EngineContent.Types());
         Assert.Equal(new[] { "Scene Broken failed to load: content/scenes/Broken.scene.json:1:57: /A: unknown component type 'Nope'" }, problems);
     }
 
     [Fact]
     public void Content_is_found_by_walking_up_from_a_folder_inside_it()
     {
-        using var content = new TempContent();
+        using var content = EngineContent.New();
         var deep = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(content.Root)!, "a", "b")).FullName;
         Assert.Equal(content.Root, ContentPaths.FindAbove(deep));
     }

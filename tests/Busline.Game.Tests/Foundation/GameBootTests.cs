@@ -1,12 +1,11 @@
 using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
 using Busline.Game.Foundation;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Foundation;
 
-// Loading the real scenes creates game components with class-wide state (the ad manager's instance).
-[Collection("Statics")]
-public class GameBootTests
+public class GameBootTests : GameTestBase
 {
     [Fact]
     public void Every_scene_of_the_real_build_list_passes_the_scene_check()

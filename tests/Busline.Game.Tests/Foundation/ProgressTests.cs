@@ -1,9 +1,10 @@
 using Busline.Engine.Prefs;
 using Busline.Game.Foundation;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Foundation;
 
-public class ProgressTests
+public class ProgressTests : GameTestBase
 {
     private static PreferenceStore Store(params (string Key, int Value)[] values)
     {

@@ -3,12 +3,12 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.Objectives;
 using static Busline.Game.Tests.Objectives.StuntFixture;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Objectives;
 
 /// <summary>Footballs and barriers met by a real bus under the real physics.</summary>
-[Collection("Statics")]
-public class ScoreAndBarrierTests
+public class ScoreAndBarrierTests : GameTestBase
 {
     [Fact]
     public void Each_ball_scores_ten_once_flies_off_and_bursts_where_it_was_touched()

@@ -1,5 +1,6 @@
 using Busline.Engine.Data;
 using Busline.Game.Foundation;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
@@ -7,7 +8,7 @@ namespace Busline.Game.Tests.Vehicle;
 /// The scene check of a bus, switched on and switched off (every bus of a roster but the chosen one starts
 /// switched off), on the real bus prefabs and on small broken ones.
 /// </summary>
-public class BusPrefabCheckTests
+public class BusPrefabCheckTests : GameTestBase
 {
     public static TheoryData<string, bool> Buses()
     {

@@ -4,10 +4,11 @@ using Busline.Engine.Physics;
 using Busline.Engine.UI;
 using Busline.Game.Vehicle;
 using static Busline.Game.Tests.Vehicle.VehicleFixture;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
-public class SpeedMeterAndFlameTests
+public class SpeedMeterAndFlameTests : GameTestBase
 {
     /// <summary>The driven bus is given a speed along its nose; the meter shows what the bus itself reports.</summary>
     [Theory]

@@ -3,10 +3,11 @@ using Busline.Engine.Core;
 using Busline.Engine.UI;
 using Busline.Game.Vehicle;
 using static Busline.Game.Tests.Vehicle.VehicleFixture;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
-public class SteeringWheelTests
+public class SteeringWheelTests : GameTestBase
 {
     // A 200 x 200 wheel centred at (300, 500) on a 1280 x 720 canvas at scale 1.
     private static readonly Vector2 Centre = new(300, 500);

@@ -6,11 +6,12 @@ using Busline.Game.Foundation;
 using Busline.Game.Vehicle;
 using Busline.Kit.Vehicles;
 using Xunit.Abstractions;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
 /// <summary>Drives every bus of the real test track with the on-screen pedals, headless, one frame per fixed step.</summary>
-public class TestTrackDrivingTests(ITestOutputHelper output)
+public class TestTrackDrivingTests(ITestOutputHelper output) : GameTestBase
 {
     private sealed class GateLog : Component
     {

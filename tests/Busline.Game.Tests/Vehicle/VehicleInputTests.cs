@@ -4,10 +4,11 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.Vehicle;
 using static Busline.Game.Tests.Vehicle.VehicleFixture;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
-public class VehicleInputTests
+public class VehicleInputTests : GameTestBase
 {
     /// <summary>A floating bus (no ground, no gravity) keeps exactly the speed it is given.</summary>
     private static Engine.Hosting.HeadlessHost Floating()

@@ -5,10 +5,11 @@ using Busline.Game.Vehicle;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
 using static Busline.Game.Tests.Vehicle.VehicleFixture;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
-public class VehicleManagerTests
+public class VehicleManagerTests : GameTestBase
 {
     [Theory]
     [InlineData(2, 1)]
