@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
+using Busline.Engine.Models;
 using Busline.Engine.Rendering;
 using Raylib_cs;
 
@@ -13,13 +14,11 @@ namespace Busline.Desktop.Rendering;
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
-    private readonly string _modelFolder;
+    private readonly Dictionary<string, LoadedModel?> _models = new(StringComparer.Ordinal);
     private readonly Log _log;
 
-    public MeshLibrary(string modelFolder, Log log)
+    public MeshLibrary(Log log)
     {
-        _modelFolder = modelFolder;
         _log = log;
         Box = UnitMesh.FromRaylib(Raylib.GenMeshCube(1f, 1f, 1f));
         Sphere = UnitMesh.FromRaylib(Raylib.GenMeshSphere(0.5f, 10, 16));
@@ -69,20 +68,62 @@ public sealed class MeshLibrary : IDisposable
         }
     }
 
-    /// <summary>The model of a model renderer, loaded on first use; null (logged once) when the file is missing.</summary>
-    public Model? ModelFor(string name)
+    /// <summary>Milliseconds the window's loader took per model file, in load order.</summary>
+    public List<(string Name, double Milliseconds)> LoadTimes { get; } = new();
+
+    /// <summary>
+    /// The model of a model renderer, loaded on first use with <paramref name="shader"/> on its materials; null
+    /// (logged once) when the file is missing, unreadable, or its meshes do not match what the reader says.
+    /// </summary>
+    public LoadedModel? ModelFor(string name, ModelCatalogue catalogue, Shader shader)
     {
         if (_models.TryGetValue(name, out var m)) return m;
-        var path = Path.Combine(_modelFolder, name);
-        Model? loaded = null;
-        if (File.Exists(path))
+        _models[name] = null;
+        var file = catalogue.Get(name, out var error);
+        if (file == null)
         {
-            var model = Raylib.LoadModel(path);
-            if (model.MeshCount > 0) loaded = model;
+            _log.Error($"Model {name} {error}; drawing a box instead.");
+            return null;
         }
-        if (loaded == null) _log.Error($"Model {name} is missing from {_modelFolder}; drawing a box instead.");
+        var path = catalogue.PathOf(name, out _)!;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var model = Raylib.LoadModel(path);
+        LoadTimes.Add((name, watch.Elapsed.TotalMilliseconds));
+        var mismatch = Mismatch(model, file);
+        if (mismatch != null)
+        {
+            _log.Error($"Model {name} cannot be drawn: {mismatch}; drawing a box instead.");
+            if (model.MeshCount > 0) Raylib.UnloadModel(model);
+            return null;
+        }
+        unsafe
+        {
+            if (shader.Id != 0)
+                for (int i = 0; i < model.MaterialCount; i++) model.Materials[i].Shader = shader;
+        }
+        var loaded = new LoadedModel(model, file);
         _models[name] = loaded;
         return loaded;
+    }
+
+    /// <summary>Why raylib's meshes are not the reader's parts one for one (count, then each mesh's place); null when they are.</summary>
+    private static unsafe string? Mismatch(Model model, ModelFile file)
+    {
+        if (model.MeshCount == 0) return "the loader read no meshes from it";
+        if (model.MeshCount != file.Parts.Count) return $"the loader made {model.MeshCount} meshes of its {file.Parts.Count} triangle lists";
+        for (int k = 0; k < model.MeshCount; k++)
+        {
+            var mesh = model.Meshes[k];
+            var expected = file.Parts[k].Bounds.Transformed(file.Nodes[file.Parts[k].Node].World);
+            var box = Raylib.GetMeshBoundingBox(mesh);
+            float tolerance = 1e-3f + 1e-4f * expected.Size.Length();
+            // The file's box of a turned node is the turned box of its mesh, so it may be larger, never smaller.
+            var lo = expected.Min - new Vector3(tolerance);
+            var hi = expected.Max + new Vector3(tolerance);
+            if (box.Min.X < lo.X || box.Min.Y < lo.Y || box.Min.Z < lo.Z || box.Max.X > hi.X || box.Max.Y > hi.Y || box.Max.Z > hi.Z)
+                return $"mesh {k} lies at {box.Min}..{box.Max}, outside where the file puts it ({expected.Min}..{expected.Max})";
+        }
+        return null;
     }
 
     private static UnitMesh BuildWedge()
@@ -122,7 +163,7 @@ public sealed class MeshLibrary : IDisposable
         Raylib.UnloadMesh(Cylinder.Mesh);
         Raylib.UnloadMesh(Plane.Mesh);
         Raylib.UnloadMesh(Wedge.Mesh);
-        foreach (var m in _models.Values) if (m is { } model) Raylib.UnloadModel(model);
+        foreach (var m in _models.Values) if (m != null) Raylib.UnloadModel(m.Model);
         _models.Clear();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
+using Busline.Engine.Models;
 using Busline.Engine.Rendering;
 using Raylib_cs;
 
@@ -24,6 +25,10 @@ public sealed class SceneRenderer : IDisposable
     // Per-frame lists, reused.
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<Matrix4x4> _dynamicWorld = new();
+    private readonly List<Vector3> _dynamicGlow = new();
+    private readonly HashSet<MeshRenderer> _reportedNodes = new();
+    private readonly Log _log;
+    private ModelCatalogue _catalogue = null!;
     private readonly List<MeshRenderer> _static = new();
     private readonly List<Matrix4x4> _staticWorld = new();
     private readonly List<LensFlare> _flares = new();
@@ -37,7 +42,8 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(string contentFolder, Log log)
     {
-        _meshes = new MeshLibrary(Path.Combine(contentFolder, "models"), log);
+        _log = log;
+        _meshes = new MeshLibrary(log);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
         _material = Raylib.LoadMaterialDefault();
@@ -56,6 +62,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         _now = engine.Clock.UnscaledTime;
+        _catalogue = ModelCatalogue.Of(engine);
         Collect(engine);
         var cam = _camera ?? _anyCamera;
         if (cam == null)
@@ -73,8 +80,11 @@ public sealed class SceneRenderer : IDisposable
         Vector3 sunDir = ColourMath.ToDrawing(_light != null ? Vector3.Normalize(_light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
         Vector3 sunColour = _light != null ? ColourMath.Rgb(_light.color) * _light.intensity : new Vector3(1f);
         Vector3 ambient = _light != null ? ColourMath.Rgb(_light.ambient) : new Vector3(0.4f);
+        // Light from the sky above, a darker and warmer bounce from the ground below.
+        Vector3 skyAmbient = ambient * 1.15f;
+        Vector3 groundAmbient = ambient * new Vector3(0.75f, 0.7f, 0.62f);
         float fogStart = cam.fogStart, fogEnd = MathF.Max(cam.fogEnd, cam.fogStart + 0.01f);
-        _shader.SetFrame(sunDir, sunColour, ambient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
+        _shader.SetFrame(sunDir, sunColour, skyAmbient, groundAmbient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
 
         Rlgl.SetClipPlanes(Math.Max(cam.nearPlane, 0.01f), Math.Max(cam.farPlane, cam.nearPlane + 1f));
         Raylib.BeginMode3D(camera);
@@ -85,6 +95,8 @@ public sealed class SceneRenderer : IDisposable
         var view = new ViewCone(camera.Position, camera.Target - camera.Position, camera.FovY,
             (float)Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1), Math.Max(cam.farPlane, cam.nearPlane + 1f));
         SetColour(Color.White);
+        _shader.SetTint(Color.White);
+        _shader.SetGlow(Vector3.Zero);
         _shader.SetLit(true);
         calls += DrawChunks(_batch.Lit, view);
         _shader.SetLit(false);
@@ -95,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
             var r = _dynamic[i];
             var w = _dynamicWorld[i];
             if (r.shape != MeshShape.Model && !view.Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
-            calls += DrawRenderer(r, w);
+            calls += DrawRenderer(r, w, _dynamicGlow[i], view);
         }
 
         Rlgl.SetCullFace(1);
@@ -133,28 +145,58 @@ public sealed class SceneRenderer : IDisposable
         return 0.5f * size.Length() * MathF.Max(sx, MathF.Max(sy, sz)) + 0.01f;
     }
 
-    private int DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    private int DrawRenderer(MeshRenderer r, Matrix4x4 world, Vector3 glow, ViewCone view)
     {
         _shader.SetLit(r.lit);
-        SetColour(ColourMath.ToColor(r.color));
+        _shader.SetTint(ColourMath.ToColor(r.color));
+        _shader.SetGlow(glow);
+        var place = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world;
         if (r.shape == MeshShape.Model)
         {
-            var model = _meshes.ModelFor(r.model);
-            if (model is { } m)
-            {
-                var mat = Matrix4x4.Transpose(Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world);
-                unsafe
-                {
-                    for (int k = 0; k < m.MeshCount; k++) Raylib.DrawMesh(m.Meshes[k], _material, mat);
-                }
-                return m.MeshCount;
-            }
-            Raylib.DrawMesh(_meshes.Box.Mesh, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world));
+            var model = _meshes.ModelFor(r.model, _catalogue, _shader.Shader);
+            if (model != null) return DrawModel(r, model, place, glow, view);
+            Raylib.DrawMesh(_meshes.Box.Mesh, _material, Matrix4x4.Transpose(place));
             return 1;
         }
         int n = _meshes.Parts(r, _parts, _locals);
         for (int k = 0; k < n; k++) Raylib.DrawMesh(_parts[k]!.Mesh, _material, Matrix4x4.Transpose(_locals[k] * world));
         return n;
+    }
+
+    /// <summary>A whole model file or one node's subtree at the renderer's place; solid parts first, then glass.</summary>
+    private int DrawModel(MeshRenderer r, LoadedModel model, Matrix4x4 place, Vector3 glow, ViewCone view)
+    {
+        ModelNode? node = null;
+        if (r.node.Length > 0)
+        {
+            node = model.File.FindNode(r.node);
+            if (node == null)
+            {
+                if (_reportedNodes.Add(r)) _log.Error($"{r.Object.Path}: model {r.model} has no node {r.node}; drawing a box instead.");
+                Raylib.DrawMesh(_meshes.Box.Mesh, _material, Matrix4x4.Transpose(place));
+                return 1;
+            }
+        }
+        var bounds = node?.SubtreeBounds ?? model.File.Bounds;
+        var inGame = ColourMath.Mirror * place;
+        if (!view.Sees(Vector3.Transform(bounds.Centre, inGame), BoundingRadius(bounds.Size, inGame))) return 0;
+
+        var parts = node?.SubtreeParts ?? model.AllParts;
+        var matrix = Matrix4x4.Transpose(model.Unplace(node) * place);
+        // The file's triangles keep their winding through the two mirrors: cull the back faces here.
+        Rlgl.SetCullFace(1);
+        int calls = 0;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < parts.Length; i++)
+            {
+                int k = parts[i];
+                if (model.Blended[k] != (pass == 1)) continue;
+                _shader.SetGlow(glow + model.Glow[k]);
+                Raylib.DrawMesh(model.Mesh(k), model.MaterialOf(k), matrix);
+                calls++;
+            }
+        Rlgl.SetCullFace(0);
+        return calls;
     }
 
     private unsafe void SetColour(Color c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
@@ -236,7 +278,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameEngine engine)
     {
-        _dynamic.Clear(); _dynamicWorld.Clear(); _static.Clear(); _staticWorld.Clear();
+        _dynamic.Clear(); _dynamicWorld.Clear(); _dynamicGlow.Clear(); _static.Clear(); _staticWorld.Clear();
         _flares.Clear(); _bursts.Clear();
         _camera = null; _anyCamera = null; _light = null;
         _staticSignature = 17;
@@ -255,6 +297,15 @@ public sealed class SceneRenderer : IDisposable
         if (!o.ActiveSelf || o.IsDestroyed) return;
         PoseAnimator? animator = null;
         var comps = o.Components;
+        // A lamp shines while the flare on its object is on (brake lights).
+        var glow = Vector3.Zero;
+        bool lamp = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not LensFlare f || f.IsDestroyed) continue;
+            lamp = true;
+            if (f.Enabled) glow = ColourMath.Rgb(f.color) * Math.Clamp(f.brightness, 0f, 2f) * 0.8f;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -262,7 +313,7 @@ public sealed class SceneRenderer : IDisposable
             switch (c)
             {
                 case MeshRenderer r:
-                    if (r.isStatic && !posed && r.shape != MeshShape.Model)
+                    if (r.isStatic && !posed && r.shape != MeshShape.Model && !lamp)
                     {
                         _static.Add(r);
                         _staticWorld.Add(o.Transform.WorldMatrix * ColourMath.Mirror);
@@ -274,6 +325,7 @@ public sealed class SceneRenderer : IDisposable
                         var w = o.Transform.WorldMatrix;
                         if (posed) w *= fix;
                         _dynamicWorld.Add(w * ColourMath.Mirror);
+                        _dynamicGlow.Add(glow);
                     }
                     break;
                 case CameraView cam:

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Busline.Desktop.Window;
+using Busline.Engine.Tests.Models;
+using Raylib_cs;
+
+namespace Busline.Desktop.Tests;
+
+/// <summary>
+/// Model files drawn in a real window: a whole file keeps its nodes where the file puts them (seen from the
+/// game's side of the mirror), and a renderer naming a node draws that node alone at its own object.
+/// </summary>
+public class ModelDrawingTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("busline-models-");
+
+    public void Dispose() => _dir.Delete(true);
+
+    [SkippableFact]
+    public void A_whole_model_and_one_of_its_nodes_are_drawn_where_they_belong()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        var content = Path.Combine(_dir.FullName, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["M"] }""");
+        // The camera looks along +Z from 10 m back; game +X is to the right of the picture.
+        File.WriteAllText(Path.Combine(content, "scenes", "M.scene.json"), """
+            { "objects": [
+              { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+              { "name": "Sun", "rotation": [30, 20, 0], "components": [ { "type": "LightSource" } ] },
+              { "name": "Whole", "position": [-3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "color": "#FFFFFF" } ] },
+              { "name": "Green", "position": [3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "node": "B", "color": "#FFFFFF" } ] }
+            ] }
+            """);
+        var glb = new TinyGlb();
+        int a = glb.Node("A", Vector3.Zero, new Vector3(0.5f), colour: new[] { 1f, 0.1f, 0.1f, 1f });
+        // Two metres along the file's +X, which is the game's -X: left of A in the picture.
+        glb.Node("B", new Vector3(2, 0, 0), new Vector3(0.5f), parent: a,
+            turn: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), colour: new[] { 0.1f, 1f, 0.1f, 1f });
+        glb.Write(Path.Combine(content, "models", "t", "Two.glb"));
+        var shot = Path.Combine(_dir.FullName, "models.png");
+        var script = Path.Combine(_dir.FullName, "models.txt");
+        File.WriteAllText(script, $"scene M\nframes 3\nscreenshot {shot}\n");
+
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", script },
+            new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("drawing a box", output);
+
+        // 40 degrees of view over 720 pixels: about 99 pixels a metre at 10 m.
+        int X(float x) => 640 + (int)(x * 98.9f);
+        Assert.True(Is(PixelAt(shot, X(-3), 360), red: true), $"A at {X(-3)}: {PixelAt(shot, X(-3), 360)}\n{output}");
+        Assert.True(Is(PixelAt(shot, X(-5), 360), red: false), $"B in the whole file at {X(-5)}: {PixelAt(shot, X(-5), 360)}");
+        Assert.True(Is(PixelAt(shot, X(3), 360), red: false), $"B alone at {X(3)}: {PixelAt(shot, X(3), 360)}");
+        // Nothing where an unmirrored file would put B, nor where the node would sit with its file placement kept.
+        Assert.True(IsSky(PixelAt(shot, X(-1), 360)), $"at {X(-1)}: {PixelAt(shot, X(-1), 360)}");
+        Assert.True(IsSky(PixelAt(shot, X(1), 360)), $"at {X(1)}: {PixelAt(shot, X(1), 360)}");
+        Assert.True(IsSky(PixelAt(shot, X(5), 360)), $"at {X(5)}: {PixelAt(shot, X(5), 360)}");
+    }
+
+    private static bool Is(Color c, bool red) =>
+        red ? c.R > 60 && c.R > 2 * c.G && c.R > 2 * c.B : c.G > 60 && c.G > 2 * c.R && c.G > 2 * c.B;
+
+    private static bool IsSky(Color c) => c.R < 20 && c.G < 20 && c.B < 20;
+
+    private static unsafe Color PixelAt(string png, int x, int y)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var colours = Raylib.LoadImageColors(image);
+            var c = colours[y * image.Width + x];
+            Raylib.UnloadImageColors(colours);
+            return c;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
