@@ -19,6 +19,18 @@ public sealed class UiPointerTriggers : Component
     public event Action<PointerEventInfo>? Dragged;
     public event Action<PointerEventInfo>? Up;
 
+    /// <summary>
+    /// Hidden or switched off while held (a pedal under a dialog that just opened): it lets go as if the
+    /// pointer came up, so nothing stays pressed behind the dialog. The real release later reaches nothing.
+    /// </summary>
+    protected internal override void OnDisabled()
+    {
+        if (!IsPressed || BoundEngine == null) return;
+        IsPressed = false;
+        var p = Engine.Input.PointerPosition;
+        FireUp(new PointerEventInfo(p, System.Numerics.Vector2.Zero));
+    }
+
     internal void FireDown(PointerEventInfo e) => Fire(onDown, Down, e, "pointer down");
     internal void FireDrag(PointerEventInfo e) => Fire(onDrag, Dragged, e, "drag");
     internal void FireUp(PointerEventInfo e) => Fire(onUp, Up, e, "pointer up");

@@ -91,6 +91,16 @@ public sealed class SteeringWheel : Component
         _releasedThisFrame = true;
     }
 
+    /// <summary>Hidden (a pause, the other steering scheme, the end of a level): the bus no longer steers by it.</summary>
+    protected override void OnDisabled()
+    {
+        wheelBeingHeld = false;
+        _releasedThisFrame = false;
+        wheelAngle = 0f;
+        if (UI_Element != null) UI_Element.Transform.LocalEulerAngles = Vector3.Zero;
+        if (InputController is { IsDestroyed: false } && Object.Scene is { IsLive: true }) Send(InputController, "SetSteerInput", 0f);
+    }
+
     protected override void OnFrame()
     {
         // The spring starts the frame after the finger lets go, so that frame still sends where it was let go.
