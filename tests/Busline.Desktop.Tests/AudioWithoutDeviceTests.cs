@@ -19,17 +19,49 @@ public class AudioWithoutDeviceTests
         Skip.If(audio.HasDevice, "this machine has a sound device");
 
         Assert.Equal(new[] { "No audio device: the game runs silent." }, memory.Lines);
-        var jingle = new SoundSource { clip = "levelcomplete" };   // a two-second clip
+        var jingle = new SoundSource { clip = "levelcomplete" };   // a 3.6-second clip
         var music = new SoundSource { clip = "gameplaymusic", loop = true };
         audio.Play(jingle);
         audio.Play(music);
-        now = 1.5;
+        now = 3.4;
         Assert.True(audio.IsPlaying(jingle));
-        now = 2.2;
+        now = 3.8;
         Assert.False(audio.IsPlaying(jingle));
         Assert.True(audio.IsPlaying(music));
         audio.Stop(music);
         Assert.False(audio.IsPlaying(music));
         Assert.Single(memory.Lines);
+    }
+
+    public static TheoryData<string> ShippedClips()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(GameBoot.ContentRoot(), "sounds")).Order())
+            if (f.EndsWith(".wav") || f.EndsWith(".qoa")) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedClips))]
+    public unsafe void Every_shipped_clip_decodes_to_the_length_its_header_gives(string file)
+    {
+        var path = Path.Combine(GameBoot.ContentRoot(), "sounds", file);
+        var wave = Raylib_cs.Raylib.LoadWave(path);
+        try
+        {
+            Assert.True(wave.SampleCount > 0, "the sound library reads it");
+            Assert.Equal(22050u, wave.SampleRate);
+            float decoded = (float)wave.SampleCount / wave.Channels / wave.SampleRate;
+            Assert.Equal(decoded, ClipFile.LengthSeconds(path)!.Value, 2);
+            // not silence, and not noise from a wrong decode: the samples stay inside the level the clip was made to
+            var s = (short*)wave.Data;
+            long n = Math.Min((long)wave.SampleCount, 22050L * 20);
+            double sum = 0; int peak = 0;
+            for (long i = 0; i < n; i++) { sum += (double)s[i] * s[i]; peak = Math.Max(peak, Math.Abs((int)s[i])); }
+            double rmsDb = 20 * Math.Log10(Math.Sqrt(sum / n) / 32768.0);
+            Assert.InRange(rmsDb, -40, -14);
+            Assert.True(peak < 32000, $"peak {peak} stays under full scale");
+        }
+        finally { Raylib_cs.Raylib.UnloadWave(wave); }
     }
 }

@@ -5,16 +5,20 @@ using Raylib_cs;
 namespace Busline.Desktop.Audio;
 
 /// <summary>
-/// Sound sources played through raylib's audio device. Clips are files in content/sounds (wav or ogg),
-/// loaded once; each source gets its own alias so two sources can play one clip. Looping sources are
-/// restarted from <see cref="Update"/>. Without an audio device (as under a virtual screen) it says so
-/// once in the log and keeps time like the silent backend.
+/// Sound sources played through raylib's audio device. Clips are files in content/sounds (wav, qoa or ogg).
+/// A one-shot plays an alias of its clip, loaded once, so two sources can play one clip; a looping source
+/// gets a stream of its own, which loops without a gap (music, engines, the city's beds). Without an audio
+/// device (as under a virtual screen) it says so once in the log and keeps time like the silent backend.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
+    private static readonly string[] Extensions = { "", ".wav", ".qoa", ".ogg" };
+
     private readonly Dictionary<string, Sound?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<SoundSource, (string Clip, Sound Voice)> _voices = new();
-    private readonly List<SoundSource> _looping = new();
+    private readonly Dictionary<SoundSource, (string Clip, Music Stream)> _streams = new();
+    private readonly List<SoundSource> _gone = new();
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly string _folder;
     private readonly Log _log;
     private readonly SilentAudioBackend? _silent;
@@ -36,6 +40,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Play(SoundSource source)
     {
         if (_silent != null) { _silent.Play(source); return; }
+        if (source.loop) { PlayStream(source); return; }
         Sound voice;
         if (_voices.TryGetValue(source, out var known) && known.Clip == source.clip) voice = known.Voice;
         else
@@ -46,22 +51,37 @@ public sealed class RaylibAudioBackend : IAudioBackend
             voice = Raylib.LoadSoundAlias(clip);
             _voices[source] = (source.clip, voice);
         }
-        Raylib.SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
         Raylib.PlaySound(voice);
-        if (source.loop && !_looping.Contains(source)) _looping.Add(source);
+    }
+
+    private void PlayStream(SoundSource source)
+    {
+        Music stream;
+        if (_streams.TryGetValue(source, out var known) && known.Clip == source.clip) stream = known.Stream;
+        else
+        {
+            if (_streams.Remove(source, out var old)) { Raylib.StopMusicStream(old.Stream); Raylib.UnloadMusicStream(old.Stream); }
+            var path = ClipPath(source.clip);
+            if (path == null) { Missing(source.clip); return; }
+            stream = Raylib.LoadMusicStream(path);
+            if (stream.FrameCount == 0) { Missing(source.clip); return; }
+            stream.Looping = true;
+            _streams[source] = (source.clip, stream);
+        }
+        Raylib.PlayMusicStream(stream);
     }
 
     public void Stop(SoundSource source)
     {
         if (_silent != null) { _silent.Stop(source); return; }
-        _looping.Remove(source);
+        if (_streams.TryGetValue(source, out var m)) Raylib.StopMusicStream(m.Stream);
         if (_voices.TryGetValue(source, out var v)) Raylib.StopSound(v.Voice);
     }
 
     public bool IsPlaying(SoundSource source)
     {
         if (_silent != null) return _silent.IsPlaying(source);
-        if (_looping.Contains(source)) return true;
+        if (_streams.TryGetValue(source, out var m)) return Raylib.IsMusicStreamPlaying(m.Stream);
         return _voices.TryGetValue(source, out var v) && Raylib.IsSoundPlaying(v.Voice);
     }
 
@@ -71,24 +91,42 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Raylib.SetMasterVolume(volume);
     }
 
+    public void Apply(SoundSource source, float volume, float pitch, float pan)
+    {
+        if (_silent != null) { _silent.Apply(source, volume, pitch, pan); return; }
+        // The mixer gives the left channel the pan value and the right one its complement.
+        float mixerPan = Math.Clamp(0.5f - pan * 0.5f, 0f, 1f);
+        if (_streams.TryGetValue(source, out var m))
+        {
+            Raylib.SetMusicVolume(m.Stream, volume);
+            Raylib.SetMusicPitch(m.Stream, pitch);
+            Raylib.SetMusicPan(m.Stream, mixerPan);
+        }
+        else if (_voices.TryGetValue(source, out var v))
+        {
+            Raylib.SetSoundVolume(v.Voice, volume);
+            Raylib.SetSoundPitch(v.Voice, pitch);
+            Raylib.SetSoundPan(v.Voice, mixerPan);
+        }
+    }
+
     public void Update()
     {
-        for (int i = _looping.Count - 1; i >= 0; i--)
+        if (_silent != null) return;
+        foreach (var (src, m) in _streams)
         {
-            var s = _looping[i];
-            if (s.IsDestroyed) { _looping.RemoveAt(i); continue; }
-            if (_voices.TryGetValue(s, out var v) && !Raylib.IsSoundPlaying(v.Voice)) Raylib.PlaySound(v.Voice);
+            if (src.IsDestroyed) { _gone.Add(src); continue; }
+            Raylib.UpdateMusicStream(m.Stream);
         }
-        // Sources of a scene that left no longer play; free their voices.
-        if (_voices.Count > 0 && _voices.Count > _looping.Count)
-            foreach (var (src, v) in _voices)
-                if (src.IsDestroyed)
-                {
-                    Raylib.StopSound(v.Voice);
-                    Raylib.UnloadSoundAlias(v.Voice);
-                    _voices.Remove(src);
-                    break;
-                }
+        // Sources of a scene that left no longer play; free what they held.
+        foreach (var (src, _) in _voices) if (src.IsDestroyed) _gone.Add(src);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            var src = _gone[i];
+            if (_streams.Remove(src, out var m)) { Raylib.StopMusicStream(m.Stream); Raylib.UnloadMusicStream(m.Stream); }
+            if (_voices.Remove(src, out var v)) { Raylib.StopSound(v.Voice); Raylib.UnloadSoundAlias(v.Voice); }
+        }
+        _gone.Clear();
     }
 
     private Sound? Clip(string name)
@@ -101,15 +139,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
             var sound = Raylib.LoadSound(path);
             if (sound.FrameCount > 0) loaded = sound;
         }
-        if (loaded == null) _log.Error($"Sound clip {name} is missing from {_folder}.");
+        if (loaded == null) Missing(name);
         _clips[name] = loaded;
         return loaded;
     }
 
+    private void Missing(string name)
+    {
+        if (_missing.Add(name)) _log.Error($"Sound clip {name} is missing from {_folder}.");
+    }
+
     private string? ClipPath(string name)
     {
-        if (name.Length == 0) return null;
-        foreach (var ext in new[] { "", ".wav", ".ogg" })
+        if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..")) return null;
+        foreach (var ext in Extensions)
         {
             var p = Path.Combine(_folder, name + ext);
             if (File.Exists(p)) return p;
@@ -117,32 +160,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return null;
     }
 
-    /// <summary>Length of a clip file in seconds, read from its WAV header, for timing without a device.</summary>
-    private float ClipLength(string name)
-    {
-        var path = ClipPath(name);
-        if (path == null || !path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return 1f;
-        try
-        {
-            using var f = File.OpenRead(path);
-            using var r = new BinaryReader(f);
-            f.Position = 22;
-            int channels = r.ReadInt16();
-            int rate = r.ReadInt32();
-            f.Position = 34;
-            int bits = r.ReadInt16();
-            long data = f.Length - 44;
-            int bytesPerSecond = rate * channels * bits / 8;
-            return bytesPerSecond > 0 ? (float)data / bytesPerSecond : 1f;
-        }
-        catch (IOException) { return 1f; }
-    }
+    /// <summary>Length of a clip in seconds, read from its file header, for timing without a device.</summary>
+    private float ClipLength(string name) => ClipPath(name) is { } path ? ClipFile.LengthSeconds(path) ?? 1f : 1f;
 
     public void Dispose()
     {
         _silent?.Dispose();
         foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Voice);
         _voices.Clear();
+        foreach (var m in _streams.Values) Raylib.UnloadMusicStream(m.Stream);
+        _streams.Clear();
         foreach (var c in _clips.Values) if (c is { } s) Raylib.UnloadSound(s);
         _clips.Clear();
         if (HasDevice) Raylib.CloseAudioDevice();

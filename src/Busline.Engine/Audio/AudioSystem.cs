@@ -1,11 +1,21 @@
+using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Rendering;
 
 namespace Busline.Engine.Audio;
 
-/// <summary>Global volume and the backend every sound source plays through.</summary>
+/// <summary>
+/// Global volume, the backend every sound source plays through, and the sources playing now. Once a frame,
+/// after the frame's hooks have moved everything, it works out how loud, how high and from which side each
+/// playing source is heard, and tells the backend only what changed.
+/// </summary>
 public sealed class AudioSystem : IDisposable
 {
+    // Changes smaller than these are not worth a call into the sound library.
+    private const float VolumeStep = 0.004f, PitchStep = 0.002f, PanStep = 0.01f;
+
     private readonly GameEngine _engine;
+    private readonly List<SoundSource> _playing = new();
     private float _volume = 1f;
 
     internal AudioSystem(GameEngine engine)
@@ -16,11 +26,16 @@ public sealed class AudioSystem : IDisposable
 
     public IAudioBackend Backend { get; private set; }
 
+    /// <summary>Sources started and not yet known to have ended.</summary>
+    public int PlayingCount => _playing.Count;
+
     public void UseBackend(IAudioBackend backend)
     {
         Backend.Dispose();
         Backend = backend;
         Backend.SetMasterVolume(_volume);
+        for (int i = 0; i < _playing.Count; i++) _playing[i].PlayingIndex = -1;
+        _playing.Clear();
     }
 
     /// <summary>Global volume 0..1.</summary>
@@ -46,6 +61,84 @@ public sealed class AudioSystem : IDisposable
         }
         source.Play();
         return true;
+    }
+
+    internal void Play(SoundSource source)
+    {
+        Backend.Play(source);
+        Work(source, Listener(), out var volume, out var pitch, out var pan);
+        Tell(source, volume, pitch, pan);
+        if (source.PlayingIndex < 0)
+        {
+            source.PlayingIndex = _playing.Count;
+            _playing.Add(source);
+        }
+    }
+
+    internal void Stop(SoundSource source)
+    {
+        Backend.Stop(source);
+        Forget(source);
+    }
+
+    /// <summary>Once a frame: follow every playing source's volume, pitch and place.</summary>
+    public void Update()
+    {
+        if (_playing.Count == 0) return;
+        var listener = Listener();
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (s.IsDestroyed || !s.IsAttached) { Backend.Stop(s); Forget(s); continue; }
+            if (!Backend.IsPlaying(s)) { Forget(s); continue; }
+            Work(s, listener, out var volume, out var pitch, out var pan);
+            if (MathF.Abs(volume - s.HeardVolume) > VolumeStep || MathF.Abs(pitch - s.HeardPitch) > PitchStep ||
+                MathF.Abs(pan - s.HeardPan) > PanStep || (volume == 0f) != (s.HeardVolume == 0f))
+                Tell(s, volume, pitch, pan);
+        }
+    }
+
+    private void Tell(SoundSource s, float volume, float pitch, float pan)
+    {
+        s.HeardVolume = volume; s.HeardPitch = pitch; s.HeardPan = pan;
+        Backend.Apply(s, volume, pitch, pan);
+    }
+
+    private void Forget(SoundSource s)
+    {
+        int i = s.PlayingIndex;
+        if (i < 0 || i >= _playing.Count || _playing[i] != s) { s.PlayingIndex = -1; return; }
+        int last = _playing.Count - 1;
+        _playing[i] = _playing[last];
+        _playing[i].PlayingIndex = i;
+        _playing.RemoveAt(last);
+        s.PlayingIndex = -1;
+        s.HeardVolume = s.HeardPitch = s.HeardPan = float.NaN;
+    }
+
+    private Transform? Listener() => CameraView.Main(_engine)?.Transform;
+
+    /// <summary>
+    /// Loudness falls as near/distance beyond the near distance and fades out over the last quarter before the
+    /// far distance; the pan is the sideways share of the direction from the listener.
+    /// </summary>
+    public static void Work(SoundSource s, Transform? listener, out float volume, out float pitch, out float pan)
+    {
+        volume = float.IsFinite(s.volume) ? Math.Clamp(s.volume, 0f, 1f) : 0f;
+        pitch = float.IsFinite(s.pitch) ? Math.Clamp(s.pitch, 0.05f, 4f) : 1f;
+        pan = 0f;
+        if (!s.spatial || listener == null || !s.IsAttached) return;
+        var to = s.Transform.Position - listener.Position;
+        float d = to.Length();
+        float near = MathF.Max(0.1f, s.nearDistance), far = MathF.Max(near + 0.1f, s.farDistance);
+        float fall = near / MathF.Max(d, near);
+        float edge = Math.Clamp((far - d) / (0.25f * far), 0f, 1f);
+        volume *= fall * edge;
+        if (d > 0.01f)
+        {
+            float side = Vector3.Dot(to, listener.Right) / MathF.Max(d, near);
+            pan = Math.Clamp(side, -1f, 1f) * 0.85f;
+        }
     }
 
     public void Dispose() => Backend.Dispose();

@@ -183,6 +183,7 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
+        Audio.Update();
         FlushDestroys();
         Scenes.EndOfFrame();
         Prefs.Tick(Clock.UnscaledTime);
