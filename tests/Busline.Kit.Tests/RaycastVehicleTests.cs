@@ -64,6 +64,22 @@ public class RaycastVehicleTests(ITestOutputHelper output)
         Assert.Equal(v.Speed, host.Prefs.GetFloat(RaycastVehicle.SpeedKey), 3);
     }
 
+    [Fact]
+    public void Driving_writes_the_speed_every_step_without_saving_the_preference_file()
+    {
+        var (host, _, v) = Settled();
+        var backend = (Engine.Prefs.MemoryPreferenceBackend)host.Backend;
+        int saves = backend.SaveCount;
+        v.throttleInput = 1f;
+        host.Step(300);
+        Assert.InRange(v.Speed, 5f, 30f);
+        Assert.Equal(v.Speed, host.Prefs.GetFloat(RaycastVehicle.SpeedKey), 1);
+        Assert.Equal(saves, backend.SaveCount);
+        float last = host.Prefs.GetFloat(RaycastVehicle.SpeedKey);
+        host.Dispose();   // the exit save keeps it
+        Assert.Equal(last, backend.Stored[RaycastVehicle.SpeedKey].Float);
+    }
+
     [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(-1f, 0.8f)]

@@ -133,6 +133,7 @@ public abstract class Component
         TurnOff();
         if (Created && BoundEngine != null) BoundEngine.RunHook(this, HookKind.Destroyed);
         IsDestroyed = true;
+        BoundEngine?.HierarchyChanged();
         BoundEngine?.ForgetComponent(this);
     }
 

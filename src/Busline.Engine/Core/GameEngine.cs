@@ -26,6 +26,13 @@ public sealed class GameEngine : IDisposable
     private bool _needsCompact;
     private readonly Dictionary<Type, object> _services = new();
 
+    /// <summary>
+    /// Counts changes of the object trees (parents, roots, components joining or leaving, objects leaving);
+    /// caches of where things sit in the tree (UI rectangles, the canvas order) are good while it stands.
+    /// </summary>
+    internal int HierarchyVersion;
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public GameEngine(PreferenceStore prefs, ISceneSource scenes, Log? log = null)
     {
         Log = log ?? new Log();

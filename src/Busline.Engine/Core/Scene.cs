@@ -25,16 +25,35 @@ public sealed class Scene
         if (obj.Scene != null) throw new InvalidOperationException($"{obj.Path} is already in a scene.");
         if (obj.Transform.Parent != null) throw new InvalidOperationException($"{obj.Path} has a parent; add the root instead.");
         obj.MoveToScene(this);
-        _roots.Add(obj);
+        AddRoot(obj);
         if (IsLive && obj.ActiveInHierarchy) obj.Propagate(true);
         return obj;
     }
 
     public SceneObject Create(string name) => Add(new SceneObject(name));
 
-    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
-    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+    // Each root knows its place in the list, so adding and finding are O(1) and removing the last is too:
+    // a scene of a few hundred thousand roots loads and leaves in linear time.
+    internal void AddRoot(SceneObject obj)
+    {
+        if (RootIndexOf(obj) >= 0) return;
+        obj.RootIndex = _roots.Count;
+        _roots.Add(obj);
+        Engine.HierarchyChanged();
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int i = RootIndexOf(obj);
+        if (i < 0) return;
+        _roots.RemoveAt(i);
+        obj.RootIndex = -1;
+        for (int k = i; k < _roots.Count; k++) _roots[k].RootIndex = k;
+        Engine.HierarchyChanged();
+    }
+
+    internal int RootIndexOf(SceneObject obj) =>
+        obj.RootIndex >= 0 && obj.RootIndex < _roots.Count && ReferenceEquals(_roots[obj.RootIndex], obj) ? obj.RootIndex : -1;
 
     /// <summary>An object by absolute path ("/Canvas/Pause"), active or not.</summary>
     public SceneObject? FindPath(string path)
@@ -62,6 +81,7 @@ public sealed class Scene
     internal void DestroyAll()
     {
         for (int i = _roots.Count - 1; i >= 0; i--) _roots[i].DestroyNow();
+        foreach (var r in _roots) r.RootIndex = -1;
         _roots.Clear();
     }
 }

@@ -25,6 +25,8 @@ public sealed class SceneObject
     public GameEngine? Engine => Scene?.Engine;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>Place among its scene's roots (kept by the scene), -1 when it is not a root.</summary>
+    internal int RootIndex = -1;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -68,6 +70,7 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} already belongs to {component.Object.Path}.");
         component.Attach(this);
         _components.Add(component);
+        Engine?.HierarchyChanged();
         if (Scene is { IsLive: true } && ActiveInHierarchy) component.Activate();
         return component;
     }
@@ -138,6 +141,7 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        Engine?.HierarchyChanged();
         for (int i = Transform.ChildCount - 1; i >= 0; i--) Transform.Child(i).Object.DestroyNow();
         for (int i = 0; i < _components.Count; i++) _components[i].Teardown();
         IsDestroyed = true;
@@ -146,7 +150,11 @@ public sealed class SceneObject
         Scene = null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine?.HierarchyChanged();
+    }
 
     internal void MoveToScene(Scene? scene)
     {

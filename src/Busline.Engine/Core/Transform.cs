@@ -153,6 +153,7 @@ public sealed class Transform
             if (parent.Object.Scene != Object.Scene) Object.MoveToScene(parent.Object.Scene);
         }
         else Object.Scene?.AddRoot(Object);
+        Object.Engine?.HierarchyChanged();
 
         if (keepWorld) { Rotation = worldRot; Position = worldPos; }
         else Touch();

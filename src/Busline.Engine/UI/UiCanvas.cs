@@ -14,6 +14,12 @@ public sealed class UiCanvas : Component
     public float match = 0.5f;
     public int sortOrder;
 
+    private int _scaledWidth = -1, _scaledHeight = -1;
+    private float _scaledRefWidth, _scaledRefHeight, _scaledMatch, _scale = 1f;
+
+    protected internal override void OnCreated() => Engine.Ui.AddCanvas(this);
+    protected internal override void OnDestroyed() => Engine.Ui.RemoveCanvas(this);
+
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         if (referenceWidth <= 0 || referenceHeight <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
@@ -23,7 +29,20 @@ public sealed class UiCanvas : Component
     }
 
     /// <summary>Pixels per canvas unit in the current window.</summary>
-    public float Scale => ScaleFor(Engine.ScreenWidth, Engine.ScreenHeight);
+    public float Scale
+    {
+        get
+        {
+            var e = Engine;
+            if (e.ScreenWidth != _scaledWidth || e.ScreenHeight != _scaledHeight || referenceWidth != _scaledRefWidth
+                || referenceHeight != _scaledRefHeight || match != _scaledMatch)
+            {
+                _scale = ScaleFor(e.ScreenWidth, e.ScreenHeight);
+                (_scaledWidth, _scaledHeight, _scaledRefWidth, _scaledRefHeight, _scaledMatch) = (e.ScreenWidth, e.ScreenHeight, referenceWidth, referenceHeight, match);
+            }
+            return _scale;
+        }
+    }
 
     /// <summary>The whole canvas in canvas units.</summary>
     public UiRectangle Area

@@ -16,6 +16,15 @@ public sealed class UiRect : Component
     public Vector2 position;
     public Vector2 size = new(100f, 100f);
 
+    // The last layout: good while the fields, the area it sits in and the tree above it are the same.
+    private GameEngine? _cachedIn;
+    private int _cachedVersion;
+    private object? _source;   // the nearest canvas or rectangle above, or null for the window
+    private UiCanvas? _canvas; // the nearest canvas at or above
+    private bool _valid;
+    private UiRectangle _parentArea, _rect;
+    private Vector2 _anchorMin, _anchorMax, _pivot, _position, _size;
+
     /// <summary>The rectangle in canvas units.</summary>
     public UiRectangle CanvasRect => Compute(Object);
 
@@ -24,8 +33,8 @@ public sealed class UiRect : Component
     {
         get
         {
-            var canvas = Object.FindInParents<UiCanvas>();
             var r = CanvasRect;
+            var canvas = _cachedIn != null && _cachedIn == Object.Engine && _cachedVersion == _cachedIn.HierarchyVersion ? _canvas : Object.FindInParents<UiCanvas>();
             return canvas == null ? r : r.Scaled(canvas.Scale);
         }
     }
@@ -52,13 +61,59 @@ public sealed class UiRect : Component
         return new UiRectangle(0, 0, o.Engine?.ScreenWidth ?? 1280, o.Engine?.ScreenHeight ?? 720);
     }
 
+    /// <summary>What an object's rectangle sits in: the nearest canvas or rectangle above it, null for the window.</summary>
+    private static object? SourceAbove(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+        {
+            var c = t.Object.Get<UiCanvas>();
+            if (c != null) return c;
+            var r = t.Object.Get<UiRect>();
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>This rectangle, laid out again only when its fields, its parent's area or the tree above it changed.</summary>
+    private UiRectangle Cached(GameEngine engine)
+    {
+        if (_cachedIn != engine || _cachedVersion != engine.HierarchyVersion)
+        {
+            _source = SourceAbove(Object);
+            _canvas = Object.FindInParents<UiCanvas>();
+            _cachedIn = engine;
+            _cachedVersion = engine.HierarchyVersion;
+            _valid = false;
+        }
+        var parent = _source switch
+        {
+            UiCanvas c => c.Area,
+            UiRect r => r.Object.Get<UiCanvas>() is { } rc ? rc.Area : r.Cached(engine),
+            _ => new UiRectangle(0, 0, engine.ScreenWidth, engine.ScreenHeight),
+        };
+        if (_valid && parent == _parentArea && anchorMin == _anchorMin && anchorMax == _anchorMax && pivot == _pivot
+            && position == _position && size == _size)
+            return _rect;
+        _rect = Layout(this, parent);
+        _parentArea = parent;
+        (_anchorMin, _anchorMax, _pivot, _position, _size) = (anchorMin, anchorMax, pivot, position, size);
+        _valid = true;
+        return _rect;
+    }
+
     internal static UiRectangle Compute(SceneObject o)
     {
         var self = o.Get<UiRect>();
         var own = o.Get<UiCanvas>();
-        if (own != null && o.Engine != null) return own.Area;
+        var engine = o.Engine;
+        if (own != null && engine != null) return own.Area;
+        if (self != null && engine != null) return self.Cached(engine);
         var parent = ParentArea(o);
-        if (self == null) return parent;
+        return self == null ? parent : Layout(self, parent);
+    }
+
+    private static UiRectangle Layout(UiRect self, UiRectangle parent)
+    {
         var aMin = new Vector2(parent.X + parent.Width * self.anchorMin.X, parent.Y + parent.Height * self.anchorMin.Y);
         var aMax = new Vector2(parent.X + parent.Width * self.anchorMax.X, parent.Y + parent.Height * self.anchorMax.Y);
         var size = aMax - aMin + self.size;

@@ -46,28 +46,94 @@ public sealed class UiSystem
         return _overlayItems;
     }
 
+    // Canvases join when they come alive and leave when they are destroyed, so no frame walks the scene
+    // to find them; their order is worked out again only when the tree or a sort order changed.
+    private readonly List<UiCanvas> _registered = new();
+    private readonly List<UiCanvas> _ordered = new();
+    private readonly List<int> _orderedSort = new();
+    private bool _orderStale = true;
+    private int _orderVersion;
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (_registered.Contains(canvas)) return;
+        _registered.Add(canvas);
+        _orderStale = true;
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas)
+    {
+        if (_registered.Remove(canvas)) _orderStale = true;
+    }
+
     /// <summary>Canvases of the running scene and the kept set, in drawing order (bottom first).</summary>
     public IReadOnlyList<UiCanvas> Canvases()
     {
+        if (_orderStale || _orderVersion != _engine.HierarchyVersion || SortOrderChanged()) Reorder();
         _canvases.Clear();
-        Collect(_engine.ActiveScene);
-        Collect(_engine.Persistent);
-        // Stable (insertion) sort: canvases of one sort order keep their scene order, later on top.
-        // List.Sort is not stable once there are more than a handful of canvases.
-        for (int i = 1; i < _canvases.Count; i++)
+        for (int i = 0; i < _ordered.Count; i++)
         {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].sortOrder > c.sortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
+            var c = _ordered[i];
+            if (c.IsDestroyed || !c.IsAttached || !c.Object.ActiveInHierarchy) continue;
+            var scene = c.Object.Scene;
+            if (scene != _engine.ActiveScene && scene != _engine.Persistent) continue;
+            _canvases.Add(c);
         }
         return _canvases;
     }
 
-    private void Collect(Scene s)
+    private bool SortOrderChanged()
     {
-        var roots = s.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInChildren(_canvases);
+        for (int i = 0; i < _ordered.Count; i++)
+            if (_ordered[i].sortOrder != _orderedSort[i]) return true;
+        return false;
+    }
+
+    // By sort order, then the running scene before the kept set, then hierarchy order: later is on top.
+    private void Reorder()
+    {
+        _ordered.Clear();
+        _ordered.AddRange(_registered);
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            var c = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && DrawOrder(_ordered[j], c) > 0) { _ordered[j + 1] = _ordered[j]; j--; }
+            _ordered[j + 1] = c;
+        }
+        _orderedSort.Clear();
+        for (int i = 0; i < _ordered.Count; i++) _orderedSort.Add(_ordered[i].sortOrder);
+        _orderStale = false;
+        _orderVersion = _engine.HierarchyVersion;
+    }
+
+    private int DrawOrder(UiCanvas a, UiCanvas b)
+    {
+        if (a.sortOrder != b.sortOrder) return a.sortOrder.CompareTo(b.sortOrder);
+        if (!a.IsAttached || !b.IsAttached) return 0;
+        int sa = a.Object.Scene == _engine.Persistent ? 1 : 0, sb = b.Object.Scene == _engine.Persistent ? 1 : 0;
+        if (sa != sb) return sa.CompareTo(sb);
+        return TreeOrder(a.Transform, b.Transform);
+    }
+
+    /// <summary>Depth-first hierarchy order of two transforms of one scene: an ancestor comes before what it holds.</summary>
+    internal static int TreeOrder(Transform a, Transform b)
+    {
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        for (int d = da; d > db; d--) x = x.Parent!;
+        for (int d = db; d > da; d--) y = y.Parent!;
+        if (x == y) return da.CompareTo(db);
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+
+        static int Depth(Transform t)
+        {
+            int d = 0;
+            for (var p = t.Parent; p != null; p = p.Parent) d++;
+            return d;
+        }
     }
 
     /// <summary>The topmost widget under a window point, or null.</summary>

@@ -113,6 +113,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     {
         _body = Get<RigidBody>();
         _world = PhysicsWorld.Of(Engine);
+        if (reportSpeed) Prefs.MarkFrequent(SpeedKey);   // written every step: its changes alone must not save the file
         if (_wheel.Length == 0) FindWheels();
         if (_shell == null && Object.Child("body") is { } shell)
         {

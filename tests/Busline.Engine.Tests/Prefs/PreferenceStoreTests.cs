@@ -48,6 +48,39 @@ public sealed class PreferenceStoreTests
         Assert.Equal(2, backend.SaveCount);
     }
 
+    [Theory]
+    [InlineData("another change")]
+    [InlineData("scene change")]
+    [InlineData("exit")]
+    public void A_frequent_key_never_starts_a_save_but_the_next_save_keeps_it(string nextSave)
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend);
+        store.MarkFrequent("BusSpeed");
+        for (int i = 1; i <= 600; i++)
+        {
+            store.SetFloat("BusSpeed", i * 0.25f);
+            store.Tick(i * 0.02);
+        }
+        Assert.Equal(0, backend.SaveCount);
+        Assert.True(store.HasUnsavedChanges);
+
+        switch (nextSave)
+        {
+            case "another change":
+                store.SetInt("UserCash", 5);
+                store.Tick(12.0);
+                store.Tick(13.0);
+                break;
+            case "scene change": store.Save(); break;
+            case "exit": store.Dispose(); break;
+        }
+        Assert.Equal(1, backend.SaveCount);
+        Assert.Equal(150f, backend.Stored["BusSpeed"].Float);
+        store.Save();   // nothing new since
+        Assert.Equal(1, backend.SaveCount);
+    }
+
     [Fact]
     public void Negative_zero_after_zero_is_a_change_that_is_kept()
     {
