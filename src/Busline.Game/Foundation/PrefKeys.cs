@@ -1,3 +1,5 @@
+using Busline.Kit.Vehicles;
+
 namespace Busline.Game.Foundation;
 
 /// <summary>Every key the game keeps in the preference store. The names are the stored format: never rename one.</summary>
@@ -11,7 +13,8 @@ public static class PrefKeys
     public const string UserCash = "UserCash";
     public const string SelectedBus = "SelectedBus";
     public const string Controls = "Controls";
-    public const string BusSpeed = "BusSpeed";
+    /// <summary>Written by the driven bus every fixed step (the kit's own constant: one writer, one spelling).</summary>
+    public const string BusSpeed = RaycastVehicle.SpeedKey;
     public const string ShowRateDialog = "ShowRateDialog";
     public const string AlreadyRated = "AlreadyRated";
     // written when a checkpoint route leaves its level; nothing reads them back
@@ -22,7 +25,14 @@ public static class PrefKeys
     public const int LevelsPerMode = 15;
     public const int BusCount = 6;
 
-    private static readonly string[] BusStatusKeys = { "Bus1Status", "Bus2Status", "Bus3Status", "Bus4Status", "Bus5Status", "Bus6Status" };
+    public const string Bus1Status = "Bus1Status";
+    public const string Bus2Status = "Bus2Status";
+    public const string Bus3Status = "Bus3Status";
+    public const string Bus4Status = "Bus4Status";
+    public const string Bus5Status = "Bus5Status";
+    public const string Bus6Status = "Bus6Status";
+
+    private static readonly string[] BusStatusKeys = { Bus1Status, Bus2Status, Bus3Status, Bus4Status, Bus5Status, Bus6Status };
 
     /// <summary>"Bus" + N + "Status" for bus N, with no leading zeros.</summary>
     public static string BusStatus(int bus) =>

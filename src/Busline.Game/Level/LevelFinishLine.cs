@@ -1,6 +1,7 @@
 using Busline.Engine.Core;
 using Busline.Engine.Data;
 using Busline.Engine.Physics;
+using Busline.Game.Foundation;
 
 namespace Busline.Game.LevelPlay;
 
@@ -10,7 +11,7 @@ namespace Busline.Game.LevelPlay;
 /// </summary>
 public sealed class LevelFinishLine : Component, ISceneCheck
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     private bool _reached;
 

@@ -13,10 +13,10 @@ namespace Busline.Game.LevelPlay;
 /// </summary>
 public static class LevelScene
 {
-    public const string ButtonClick = "buttonclick";
-    public const string Music = "GPSound";
-    public const string CompleteSound = "LevelCompleteSound";
-    public const string FailSound = "LevelFailsound";
+    public const string ButtonClick = SoundNames.ButtonClick;
+    public const string Music = SoundNames.LevelMusic;
+    public const string CompleteSound = SoundNames.LevelComplete;
+    public const string FailSound = SoundNames.LevelFailed;
     public const string NitroBar = "nitrobar";
     public const string LevelsParent = "Levels";
     public const int LastLevel = PrefKeys.LevelsPerMode;

@@ -1,7 +1,8 @@
 using Busline.Engine.Core;
 using Busline.Engine.Data;
-using Busline.Engine.Rendering;
 using Busline.Engine.Input;
+using Busline.Engine.Rendering;
+using Busline.Game.Foundation;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
 
@@ -14,7 +15,6 @@ namespace Busline.Game.Vehicle;
 /// </summary>
 public sealed class VehicleManager : Component, ISceneCheck
 {
-    public const string SelectedBusKey = "SelectedBus";
 
     public RaycastVehicle?[] vehicles = Array.Empty<RaycastVehicle?>();
     public int defaultVehicle;
@@ -37,7 +37,7 @@ public sealed class VehicleManager : Component, ISceneCheck
     protected override void OnFirstRun()
     {
         AssignCars();
-        defaultVehicle = Prefs.GetInt(SelectedBusKey, 1) - 1;
+        defaultVehicle = Prefs.GetInt(PrefKeys.SelectedBus, 1) - 1;
         for (int i = 0; i < vehicles.Length; i++) DisableVehicle(vehicles[i]);
         if (defaultVehicle >= 0 && defaultVehicle < vehicles.Length && vehicles[defaultVehicle] is { } chosen)
             chosen.Object.SetActive(true);
@@ -47,7 +47,7 @@ public sealed class VehicleManager : Component, ISceneCheck
     /// <summary>Fills the roster from the children of the object tagged "Cars", one entry per child.</summary>
     public void AssignCars()
     {
-        var cars = FindWithTag("Cars");
+        var cars = FindWithTag(Tags.Cars);
         if (cars == null)
         {
             Log.Error("VehicleManager: the scene has no object tagged Cars; there is no bus to drive.");
@@ -133,14 +133,14 @@ public sealed class VehicleManager : Component, ISceneCheck
 
     public void Check(SceneCheckContext ctx)
     {
-        var cars = ctx.RequireTag("Cars");
+        var cars = ctx.RequireTag(Tags.Cars);
         if (cars == null) return;
-        if (cars.Name != "Cars") ctx.Report($"the object tagged Cars is named {cars.Name}; other parts of the level find it by the name Cars");
+        if (cars.Name != ObjectNames.Cars) ctx.Report($"the object tagged Cars is named {cars.Name}; other parts of the level find it by the name Cars");
         for (int i = 0; i < cars.Transform.ChildCount; i++)
         {
             var bus = cars.Child(i);
             if (bus.Get<RaycastVehicle>() == null) continue;
-            var flare = bus.Child("body")?.Child("BackLightFlare");
+            var flare = bus.Child(ObjectNames.Body)?.Child(ObjectNames.BackLightFlare);
             if (flare?.Get<LensFlare>() == null || flare.Transform.ChildCount == 0 || flare.Child(0).Get<LensFlare>() == null)
                 ctx.Report($"bus {i + 1} ({bus.Name}) needs body/BackLightFlare with a lens flare on it and on its first child (the brake lights)");
         }

@@ -1,6 +1,7 @@
 using Busline.Engine.Core;
 using Busline.Engine.Input;
 using Busline.Engine.Rendering;
+using Busline.Game.Foundation;
 using Busline.Kit.Vehicles;
 
 namespace Busline.Game.Vehicle;
@@ -123,7 +124,7 @@ public sealed class VehicleStandardInput : Component
         _litBus = on || bus == target ? bus : null;
         _lightsOn = on;
         if (bus.IsDestroyed) return;
-        var flare = bus.Object.Child("body")?.Child("BackLightFlare");
+        var flare = bus.Object.Child(ObjectNames.Body)?.Child(ObjectNames.BackLightFlare);
         if (flare == null)
         {
             if (!_warnedNoLights) Log.Warning($"VehicleStandardInput: {bus.Object.Path} has no body/BackLightFlare for its brake lights.");

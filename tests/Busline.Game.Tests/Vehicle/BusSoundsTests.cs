@@ -15,7 +15,7 @@ public class BusSoundsTests : GameTestBase
     private static (HeadlessHost Host, RaycastVehicle Bus, BusSounds Sounds) Track(int busNumber, Vector3 at)
     {
         var host = GameBoot.Headless();
-        host.Prefs.SetInt(VehicleManager.SelectedBusKey, busNumber);
+        host.Prefs.SetInt(PrefKeys.SelectedBus, busNumber);
         host.FrameTime = 0.02f;
         host.Load("TestTrack");
         host.Step();

@@ -5,8 +5,8 @@ using Busline.Engine.Physics;
 using Busline.Game.Foundation;
 using Busline.Game.Vehicle;
 using Busline.Kit.Vehicles;
-using Xunit.Abstractions;
 using Busline.TestSupport;
+using Xunit.Abstractions;
 
 namespace Busline.Game.Tests.Vehicle;
 
@@ -23,7 +23,7 @@ public class TestTrackDrivingTests(ITestOutputHelper output) : GameTestBase
     private static HeadlessHost Track(int busNumber)
     {
         var host = GameBoot.Headless();
-        host.Prefs.SetInt(VehicleManager.SelectedBusKey, busNumber);
+        host.Prefs.SetInt(PrefKeys.SelectedBus, busNumber);
         host.FrameTime = 0.02f;
         host.Load("TestTrack");
         host.Step();

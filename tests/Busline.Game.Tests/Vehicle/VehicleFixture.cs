@@ -3,6 +3,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
+using Busline.Game.Foundation;
 using Busline.Game.Vehicle;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
@@ -31,7 +32,7 @@ internal static class VehicleFixture
             manager.Add<VehicleManager>().cameraController = s.FindPath("/Main Camera")!.Get<FollowCamera>();
             extra?.Invoke(s);
         }));
-        if (selectedBus is { } n) host.Prefs.SetInt(VehicleManager.SelectedBusKey, n);
+        if (selectedBus is { } n) host.Prefs.SetInt(PrefKeys.SelectedBus, n);
         host.FrameTime = 0.02f;
         host.Load("Level");
         host.Step();
