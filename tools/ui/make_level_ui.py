@@ -247,7 +247,8 @@ def sounds():
         return obj(name, [c])
     return obj("Sounds", [], [s("buttonclick", "buttonclick"), s("GPSound", "gameplaymusic", True, True, 0.6),
                               s("LevelCompleteSound", "levelcomplete"), s("LevelFailsound", "levelfail"),
-                              s("NitroSound", "nitro", True)])
+                              s("NitroSound", "nitro", True),
+                              {"prefab": "CityAmbience", "name": "CityAmbience"}])
 
 
 def level_ui(free):

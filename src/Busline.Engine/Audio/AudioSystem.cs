@@ -116,7 +116,25 @@ public sealed class AudioSystem : IDisposable
         s.HeardVolume = s.HeardPitch = s.HeardPan = float.NaN;
     }
 
-    private Transform? Listener() => CameraView.Main(_engine)?.Transform;
+    private CameraView? _listener;
+    private Scene? _listenerScene;
+    private long _listenerLookedAt = long.MinValue;
+
+    /// <summary>
+    /// The main camera, looked up again only when the scene changes or it goes away (a search walks the whole
+    /// scene); a scene without a camera, such as a menu, is asked again once a second.
+    /// </summary>
+    private Transform? Listener()
+    {
+        var scene = _engine.ActiveScene;
+        long frame = _engine.Clock.FrameCount;
+        if (_listener is { IsDestroyed: false, IsActiveAndEnabled: true } c && _listenerScene == scene) return c.Transform;
+        if (_listener == null && _listenerScene == scene && frame - _listenerLookedAt < 60) return null;
+        _listener = CameraView.Main(_engine);
+        _listenerScene = scene;
+        _listenerLookedAt = frame;
+        return _listener?.Transform;
+    }
 
     /// <summary>
     /// Loudness falls as near/distance beyond the near distance and fades out over the last quarter before the
