@@ -5,6 +5,8 @@ using Busline.Engine.Platform;
 using Busline.Engine.UI;
 using Busline.Game.Foundation;
 
+using Busline.Game.Vehicle;
+
 namespace Busline.Game.LevelPlay;
 
 /// <summary>
@@ -172,12 +174,14 @@ public abstract class LevelController : Component, ISceneCheck
 
     public void NitroButtonClickedDown()
     {
+        FindOfType<VehicleNitro>()?.NitroButtonClickedDown1();
         NitroPressed?.Invoke();
         if (nitrobuttonsound != null) nitrobuttonsound.Play();
     }
 
     public void NitroButtonClickedUp()
     {
+        FindOfType<VehicleNitro>()?.NitroButtonClickedUp1();
         NitroReleased?.Invoke();
         if (nitrobuttonsound != null) nitrobuttonsound.Stop();
     }

@@ -1,32 +1,48 @@
+using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
+using Busline.Kit.Vehicles;
 
 namespace Busline.Game.Objectives;
 
 /// <summary>
 /// The stunt course's parts of a bus ride on a child of the bus with a box of its own, so that the trigger
-/// volumes of the course report to them. The box is fitted a little inside the bus's shell when the bus first
-/// runs, so it never touches anything the shell does not, whatever the bus model.
+/// volumes of the course report to them. When the bus first runs the gear fits itself to the bus: the box a
+/// little inside the shell (it never touches anything the shell does not), the roof beacon on the roof, the
+/// afterburners at the back, and the jump camera's resting distance to the bus's own chase distance.
 /// </summary>
 public sealed class StuntGear : Component
 {
     /// <summary>How far inside the shell the box stays, metres on each side.</summary>
     public float inset = 0.1f;
+    /// <summary>How much further back the camera pulls during a jump, metres.</summary>
+    public float jumpPullBack = 9f;
 
     protected override void OnCreated()
     {
-        var shell = Object.Transform.Parent?.Object.Child("body")?.Get<BoxCollider>();
+        var bus = Object.Transform.Parent?.Object;
+        var shell = bus?.Child("body")?.Get<BoxCollider>();
         var own = Get<BoxCollider>();
-        if (shell == null || own == null)
+        if (bus == null || shell == null || own == null)
         {
             Log.Error($"StuntGear on {Object.Path} needs a box collider of its own and a bus with a boxed body beside it.");
             return;
         }
-        var shellT = shell.Transform;
-        own.size = Vector(shell.size.X - 2f * inset, shell.size.Y - 2f * inset, shell.size.Z - 2f * inset);
-        own.center = Transform.InverseTransformPoint(shellT.TransformPoint(shell.center));
+        var s = shell.size;
+        own.size = new Vector3(MathF.Max(s.X - 2f * inset, 0.1f), MathF.Max(s.Y - 2f * inset, 0.1f), MathF.Max(s.Z - 2f * inset, 0.1f));
+        var centre = Transform.InverseTransformPoint(shell.Transform.TransformPoint(shell.center));
+        own.center = centre;
         own.Rebuild();
-    }
 
-    private static System.Numerics.Vector3 Vector(float x, float y, float z) => new(MathF.Max(x, 0.1f), MathF.Max(y, 0.1f), MathF.Max(z, 0.1f));
+        if (Object.Child("Beacon") is { } beacon) beacon.Transform.LocalPosition = centre + new Vector3(0f, s.Y * 0.5f + 0.06f, s.Z * 0.25f);
+        float back = centre.Z - s.Z * 0.5f - 0.3f;
+        if (Object.Child("BurnerL") is { } left) left.Transform.LocalPosition = new Vector3(-s.X * 0.3f, 0.9f, back);
+        if (Object.Child("BurnerR") is { } right) right.Transform.LocalPosition = new Vector3(s.X * 0.3f, 0.9f, back);
+
+        if (Get<RigidbodyPause>() is { } jump && bus.Get<VehicleViewConfig>() is { viewDistance: > 0f } view)
+        {
+            jump.startingdistance = view.viewDistance;
+            jump.enddistance = view.viewDistance + jumpPullBack;
+        }
+    }
 }

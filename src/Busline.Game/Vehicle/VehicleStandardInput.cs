@@ -2,6 +2,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Game.Foundation;
+using Busline.Game.Objectives;
 using Busline.Kit.Vehicles;
 
 namespace Busline.Game.Vehicle;
@@ -79,6 +80,12 @@ public sealed class VehicleStandardInput : Component
         float forward = Clamp(race, 0f, 1f);
         float reverse = Clamp(-race, 0f, 1f);
         float handbrake = myhandbrakeinput;
+        // Over a stunt course's finish the bus is held turning left with the handbrake on, whatever the controls say.
+        if (StuntFinalPosition.HoldsBus)
+        {
+            steer = -1f;
+            handbrake = 1f;
+        }
 
         float throttle, brake;
         if (continuousForwardAndReverse)
