@@ -69,7 +69,7 @@ public class CommandLineTests
             var (code, _, errors) = Cli(line);
             Assert.Equal(CommandLine.Usage, code);
             Assert.StartsWith("busline: ", errors);
-            if (line.Contains("NoSuchScene")) Assert.Contains("unknown scene \"NoSuchScene\". The build list has: Showcase", errors);
+            if (line.Contains("NoSuchScene")) Assert.Contains("unknown scene \"NoSuchScene\". The build list has: Splash", errors);
         }
         finally { dir.Delete(true); }
     }

@@ -27,8 +27,7 @@ public class ShowcaseContentTests
     public void Next_scene_goes_through_the_loading_panel_and_back_comes_straight_home()
     {
         using var host = RealHost();
-        host.Load(host.Engine.Scenes.BuildList[0]);
-        Assert.Equal("Showcase", host.Scene.Name);
+        host.Load("Showcase");
         var loading = host.Find("/Canvas/Loading");
         Assert.False(loading.ActiveSelf);
         Assert.Equal(0.95f, loading.Get<UiCanvasGroup>()!.alpha);
