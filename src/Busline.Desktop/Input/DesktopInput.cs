@@ -18,6 +18,14 @@ public sealed class DesktopInput
 
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
 
+    private readonly PointerButtonQueue _buttons = new();
+
+    /// <summary>Catches every press and release of the open window's mouse button as it happens; false with why not.</summary>
+    public bool CatchQuickClicks(out string why) => MouseButtonHook.TryInstall(_buttons, out why);
+
+    /// <summary>Forgets queued presses and releases (the window lost the focus).</summary>
+    public void ForgetClicks() => _buttons.Clear();
+
     public void Update(InputState input)
     {
         for (int i = 0; i < Keys.Length; i++)
@@ -34,8 +42,7 @@ public sealed class DesktopInput
 
         var mouse = Raylib.GetMousePosition();
         input.MovePointer(mouse);
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) { if (!input.PointerHeld) input.PointerDown(mouse); }
-        else if (input.PointerHeld) input.PointerUp(mouse);
+        _buttons.Apply(input, Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
         var delta = input.PointerDelta;
         input.SetAxis("Mouse X", delta.X * MouseAxisPerPixel);
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);

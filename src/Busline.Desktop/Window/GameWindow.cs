@@ -44,6 +44,8 @@ public sealed class GameWindow : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 display?).");
         }
         Raylib.SetWindowMinSize(320, 200);
+        if (!_input.CatchQuickClicks(out var noHook))
+            engine.Log.Info($"Mouse clicks are read once a frame ({noHook}): a click shorter than a frame may be missed.");
         // Escape is the back key of the game, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneRenderer(contentFolder, engine.Log);
@@ -81,7 +83,7 @@ public sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (readDevices)
         {
-            if (!Raylib.IsWindowFocused()) _engine.Input.ReleaseAll();
+            if (!Raylib.IsWindowFocused()) { _engine.Input.ReleaseAll(); _input.ForgetClicks(); }
             else _input.Update(_engine.Input);
         }
         else KeyboardAxes.Apply(_engine.Input);
