@@ -6,6 +6,7 @@ using Busline.Game.Foundation;
 namespace Busline.Desktop.Tests;
 
 /// <summary>Without a sound device (as under a virtual screen) the game runs silent, says so once and keeps clip timing.</summary>
+[Collection(InProcessGame.Name)]
 public class AudioWithoutDeviceTests
 {
     [SkippableFact]

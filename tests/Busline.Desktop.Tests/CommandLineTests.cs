@@ -7,6 +7,7 @@ using Busline.Desktop.Cli;
 
 namespace Busline.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Busline.Desktop.Cli;
 namespace Busline.Desktop.Tests;
 
 /// <summary>The commands that need no window, run through the program's own entry point over the real content.</summary>
+[Collection(InProcessGame.Name)]
 public class HeadlessCommandTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("busline-headless-");

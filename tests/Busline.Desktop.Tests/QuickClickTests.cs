@@ -11,6 +11,7 @@ namespace Busline.Desktop.Tests;
 /// A click whose press and release fall inside one frame still presses what it was aimed at: the button's
 /// edges are queued as the window reports them and handed on one a frame.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public class QuickClickTests
 {
     [Theory]

@@ -97,10 +97,10 @@ def round_button(name, anchor, pos, size, sprite, colour, clicks, icon_size=None
     return obj(name, [rect(anchor, pos, (size, size)), image(colour, "ui/disc"), {"type": "UiButton", "onClick": clicks}], kids, active)
 
 
-def hold_control(name, anchor, pos, size, sprite, colour, down, up, icon_size, active=None, kids=()):
+def hold_control(name, anchor, pos, size, sprite, colour, down, up, icon_size, active=None, kids=(), icon_pos=(0, 0)):
     """A control that acts while held (pedals, steer buttons, nitro)."""
     return obj(name, [rect(anchor, pos, size), image(colour, sprite), {"type": "UiPointerTriggers", "onDown": down, "onUp": up}],
-               [icon(icon_size[0], icon_size[1])] + list(kids) if icon_size else list(kids), active)
+               [icon(icon_size[0], icon_size[1], icon_pos)] + list(kids) if icon_size else list(kids), active)
 
 
 def dialog_button(name, pos, t, sprite, colour, clicks, width=200):
@@ -154,9 +154,9 @@ def hud(free, controller):
     ]
     pedals = [
         hold_control("Brake", (1, 1), (-250, -100), (120, 150), "ui/pedal", RED,
-                     [call(INPUT, "SetRaceInput", -1)], [call(INPUT, "SetRaceInput", 0)], ("brake", 56)),
+                     [call(INPUT, "SetRaceInput", -1)], [call(INPUT, "SetRaceInput", 0)], ("brake", 54), icon_pos=(0, -38)),
         hold_control("Accelerator", (1, 1), (-95, -120), (120, 190), "ui/pedal", GREEN,
-                     [call(INPUT, "SetRaceInput", 1)], [call(INPUT, "SetRaceInput", 0)], ("accelerate", 60)),
+                     [call(INPUT, "SetRaceInput", 1)], [call(INPUT, "SetRaceInput", 0)], ("accelerate", 58), icon_pos=(0, -50)),
     ]
     side = [
         round_button("CameraButton", (1, 0), (-70, 118), 84, "camera", BLUE + "E0", [call("/Main Camera:FollowCamera", "CameraButtonClicked")]),
@@ -191,14 +191,14 @@ def objective(free):
 def pause():
     menu = UI + ":PauseMenuScript"
     def option(name, x, sprite, caption, op, ticked):
-        return obj(name, [rect((0.5, 0.5), (x, 58), (180, 120)), image(NAVY_LIGHT, radius=16), {"type": "UiButton", "onClick": [call(menu, op)]}],
+        return obj(name, [rect((0.5, 0.5), (x, 8), (180, 120)), image(NAVY_LIGHT, radius=16), {"type": "UiButton", "onClick": [call(menu, op)]}],
                    [icon(sprite, 64, (0, -14)), obj("Caption", [rect((0.5, 1), (0, -18), (170, 26)), text(caption, 18, WHITE, True)]),
                     obj("Tick", [rect((1, 0), (-10, 10), (44, 44)), image(GREEN, "ui/disc", hit=False)], [icon("tick", 28)], active=ticked)])
     body = [
         dialog_button("Resume", (-215, -72), "RESUME", "next", GREEN, [call(menu, "ResumeButtonClicked")]),
         dialog_button("Restart", (0, -72), "RESTART", "restart", BLUE, [call(menu, "RestartButtonClicked")]),
         dialog_button("Home", (215, -72), "HOME", "home", GREY, [call(menu, "HomeButtonClicked")]),
-        obj("SteeringLabel", [rect((0.5, 0.5), (0, -56), (600, 30)), text("STEERING", 22, YELLOW, True)]),
+        obj("SteeringLabel", [rect((0.5, 0.5), (0, -110), (600, 30)), text("STEERING", 22, YELLOW, True)]),
         option("ButtonsOption", -110, "steer-buttons", "BUTTONS", "ButtonsOptionClicked", True),
         option("SteeringOption", 110, "steer-wheel", "WHEEL", "SteeringOptionClicked", False),
     ]
@@ -212,7 +212,7 @@ def complete(free):
     body = stars + [
         obj("Earned", [rect((0.5, 0.5), (0, -26), (400, 30)), text("COINS EARNED", 22, WHITE, True)]),
         obj("Coins", [rect((0.5, 0.5), (0, 26), (300, 70)), image("#0B1424", radius=35)],
-            [icon("coin", 50, (-100, 0)), obj("RewardText", [rect((0.5, 0.5), (22, 0), (200, 64)), text("0", 44, YELLOW, True)])]),
+            [icon("coin", 50, (-100, 0), YELLOW), obj("RewardText", [rect((0.5, 0.5), (22, 0), (200, 64)), text("0", 44, YELLOW, True)])]),
         dialog_button("Home", (-215, -70), "HOME", "home", GREY, [call(s, "HomeButtonClicked")]),
         dialog_button("Restart", (0, -70), "RESTART", "restart", BLUE, [call(s, "RestartButtonClicked")]),
         dialog_button("Next", (215, -70), "NEXT", "next", GREEN, [call(s, "NextButtonClicked")]),
@@ -317,6 +317,9 @@ def fixture(free):
     cars = obj("Cars", [], [{"prefab": b, "name": b, "position": [0, 0.05, 0] if i == 0 else [-30 - 12 * i, 0.05, -20]} for i, b in enumerate(buses)], tag="Cars")
     ui = {"prefab": "FreeModeLevelUI" if free else "CareerLevelUI", "name": "LevelUI",
           "overrides": {(":GameplayFreeModeScript" if free else ":GameplayScript") + ".LevelTime": 125}}
+    ui["overrides"]["Canvas/Objective/Panel/Text:UiText.text"] = (
+        "Score 30 points, then cross the finish line\nunder the red banner." if free else
+        "Drive to the finish line under the red banner\nbefore the time runs out.")
     if free:
         ui["overrides"][":GameplayFreeModeScript.scoress"] = 30
     objects = [
@@ -327,7 +330,9 @@ def fixture(free):
         levels,
         cars,
         obj("VehicleManager", [{"type": "VehicleStandardInput"}, {"type": "VehicleManager", "cameraController": "/Main Camera"}, {"type": "VehicleTelemetry", "show": False}]),
-        obj("AdsManager", [{"type": "AdsPluginScript"}, {"type": "AdWarmUp"}]),
+        obj("AdsManager", [{"type": "AdsPluginScript"}]),
+        # on its own object: when the splash's ad manager is already kept, the one above removes itself
+        obj("AdWarmUp", [{"type": "AdWarmUp"}]),
     ]
     objects.append(ui)
     return {"objects": objects}
