@@ -25,7 +25,7 @@ public class ModelDrawingTests : IDisposable
         // The camera looks along +Z from 10 m back; game +X is to the right of the picture.
         File.WriteAllText(Path.Combine(content, "scenes", "M.scene.json"), """
             { "objects": [
-              { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+              { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
               { "name": "Sun", "rotation": [30, 20, 0], "components": [ { "type": "LightSource" } ] },
               { "name": "Whole", "position": [-3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "color": "#FFFFFF" } ] },
               { "name": "Green", "position": [3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "node": "B", "color": "#FFFFFF" } ] }

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Busline.Desktop.Rendering;
 
 /// <summary>
-/// Our one 3D shader. Surface colour is texture × material colour × vertex colour × the renderer's tint;
-/// light is the sun's Lambert term with a soft highlight, plus ambient that blends from the ground colour
-/// below to the sky colour above; then the glow is added and the result fades into the fog with distance.
-/// Unlit things (lamps, signs) skip the light term.
+/// Our 3D shader in two variants: <see cref="Plain"/> for untextured things (the shapes, the baked static
+/// batches, plain model parts) and <see cref="Textured"/> for model parts with a texture. Surface colour is
+/// texture × material colour × vertex colour × the renderer's tint; light is the sun's Lambert term (dimmed
+/// where the shadow map says the sun is hidden) with a soft highlight, plus ambient that blends from the
+/// ground colour below to the sky colour above; then the glow is added and the result fades into the fog.
+/// Unlit things (lamps, signs) take their colour as it is.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -20,26 +21,33 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 shadowPos;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            // Pushed off the surface along its normal, more so where the sun grazes it, against self-shadowing.
+            float ndl = max(dot(fragNormal, -lightDir), 0.0);
+            vec4 s = lightVP * vec4(fragPos + fragNormal * (0.04 + 0.12 * (1.0 - ndl)), 1.0);
+            shadowPos = s.xyz / s.w * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 shadowPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 tint;
@@ -52,89 +60,82 @@ public sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float lit;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
+        #ifdef COMPARES
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor * tint;
+            vec4 base = colDiffuse * fragColor * tint;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPos;
             float dist = length(toEye);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 h = normalize(-lightDir + toEye / max(dist, 0.001));
-            float highlight = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * step(0.0, diffuse);
+
+            // How much of the sun reaches this point, fading to full sun at the map's edge.
+            vec3 s = shadowPos;
+            vec2 e = min(s.xy, 1.0 - s.xy);
+            float edge = clamp(min(e.x, e.y) * 16.0, 0.0, 1.0) * step(s.z, 1.0) * shadowStrength;
+            float z = s.z - 0.0006;
+        #ifdef COMPARES
+            float sun = texture(shadowMap, vec3(s.xy, z));
+        #else
+            float t = shadowTexel * 0.75;
+            float sun = 0.25 * (step(z, texture(shadowMap, s.xy + vec2(-t, -t)).r)
+                              + step(z, texture(shadowMap, s.xy + vec2(t, -t)).r)
+                              + step(z, texture(shadowMap, s.xy + vec2(-t, t)).r)
+                              + step(z, texture(shadowMap, s.xy + vec2(t, t)).r));
+        #endif
+            diffuse *= mix(1.0, sun, edge);
+
+            float x = max(dot(n, normalize(-lightDir + toEye / max(dist, 0.001))), 0.0);
+            float x2 = x * x; float x4 = x2 * x2; float x8 = x4 * x4;
+            float highlight = x8 * x8 * x8 * 0.18 * diffuse;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * diffuse;
+            vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             vec3 c = mix(base.rgb, shaded, lit) + glow;
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), base.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogRange, _lit, _tint, _glow;
-    private float _litNow = -1f;
-    private Vector4 _tintNow = new(-1f);
-    private Vector3 _glowNow = new(-1f);
-
-    public LitShader()
+    /// <param name="compares">The shadow map compares on lookup (see <see cref="DepthCompare"/>).</param>
+    public LitShader(bool compares)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _lit = Raylib.GetShaderLocation(Shader, "lit");
-        _tint = Raylib.GetShaderLocation(Shader, "tint");
-        _glow = Raylib.GetShaderLocation(Shader, "glow");
-        unsafe
-        {
-            // matModel is not bound by default in every raylib build; bind it by name.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        }
+        var head = "#version 330\n" + (compares ? "#define COMPARES\n" : "");
+        Plain = new LitProgram(Vertex, head + Fragment);
+        Textured = new LitProgram(Vertex, head + "#define TEXTURED\n" + Fragment);
     }
 
-    public Shader Shader { get; }
-
-    public bool IsValid => Shader.Id != 0;
+    public LitProgram Plain { get; }
+    public LitProgram Textured { get; }
+    public bool IsValid => Plain.IsValid && Textured.IsValid;
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 viewPosition, Vector3 fogColour, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        _litNow = -1f;
-        _tintNow = new Vector4(-1f);
-        _glowNow = new Vector3(-1f);
+        Plain.SetFrame(lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogRange);
+        Textured.SetFrame(lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogRange);
     }
 
-    public void SetLit(bool lit)
+    /// <summary>Binds the sun's depth texture for this frame's drawing, or switches shadows off (texture 0).</summary>
+    public void SetShadow(uint depthTexture, Matrix4x4 lightViewProjection, float texel)
     {
-        var v = lit ? 1f : 0f;
-        if (v == _litNow) return;
-        _litNow = v;
-        Raylib.SetShaderValue(Shader, _lit, v, ShaderUniformDataType.Float);
+        float strength = depthTexture != 0 ? 1f : 0f;
+        Plain.SetShadow(lightViewProjection, texel, strength);
+        Textured.SetShadow(lightViewProjection, texel, strength);
+        if (depthTexture != 0) LitProgram.BindShadowTexture(depthTexture);
     }
 
-    public void SetTint(Color c)
+    public void Dispose()
     {
-        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-        if (v == _tintNow) return;
-        _tintNow = v;
-        Raylib.SetShaderValue(Shader, _tint, v, ShaderUniformDataType.Vec4);
+        Plain.Dispose();
+        Textured.Dispose();
     }
-
-    public void SetGlow(Vector3 glow)
-    {
-        if (glow == _glowNow) return;
-        _glowNow = glow;
-        Raylib.SetShaderValue(Shader, _glow, glow, ShaderUniformDataType.Vec3);
-    }
-
-    public void Dispose() { if (Shader.Id != 0) Raylib.UnloadShader(Shader); }
 }

@@ -28,6 +28,7 @@ public sealed class LoadedModel
         for (int i = 0; i < AllParts.Length; i++) AllParts[i] = i;
         Glow = new Vector3[file.Parts.Count];
         Blended = new bool[file.Parts.Count];
+        Textured = new bool[file.Parts.Count];
         for (int i = 0; i < Glow.Length; i++)
         {
             int m = file.Parts[i].Material;
@@ -35,6 +36,7 @@ public sealed class LoadedModel
             var mat = file.Materials[m];
             Glow[i] = new Vector3(mat.Glow.R, mat.Glow.G, mat.Glow.B);
             Blended[i] = mat.Blended;
+            Textured[i] = mat.Textured;
         }
     }
 
@@ -45,6 +47,8 @@ public sealed class LoadedModel
     public Vector3[] Glow { get; }
     /// <summary>Parts whose material is see-through (glass), drawn after the solid ones.</summary>
     public bool[] Blended { get; }
+    /// <summary>Parts whose material has a texture.</summary>
+    public bool[] Textured { get; }
 
     /// <summary>
     /// From the file's vertices to the renderer's object frame (row-vector, game handedness) for a node, or the

@@ -75,7 +75,7 @@ public sealed class MeshLibrary : IDisposable
     /// The model of a model renderer, loaded on first use with <paramref name="shader"/> on its materials; null
     /// (logged once) when the file is missing, unreadable, or its meshes do not match what the reader says.
     /// </summary>
-    public LoadedModel? ModelFor(string name, ModelCatalogue catalogue, Shader shader)
+    public LoadedModel? ModelFor(string name, ModelCatalogue catalogue, LitShader shader)
     {
         if (_models.TryGetValue(name, out var m)) return m;
         _models[name] = null;
@@ -96,12 +96,14 @@ public sealed class MeshLibrary : IDisposable
             if (model.MeshCount > 0) Raylib.UnloadModel(model);
             return null;
         }
+        var loaded = new LoadedModel(model, file);
         unsafe
         {
-            if (shader.Id != 0)
-                for (int i = 0; i < model.MaterialCount; i++) model.Materials[i].Shader = shader;
+            // Each mesh's material takes the variant its part needs (raylib's materials follow the file's, plus its default first).
+            if (shader.IsValid)
+                for (int k = 0; k < model.MeshCount; k++)
+                    model.Materials[model.MeshMaterial[k]].Shader = loaded.Textured[k] ? shader.Textured.Shader : shader.Plain.Shader;
         }
-        var loaded = new LoadedModel(model, file);
         _models[name] = loaded;
         return loaded;
     }

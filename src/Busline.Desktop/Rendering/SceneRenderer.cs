@@ -39,15 +39,20 @@ public sealed class SceneRenderer : IDisposable
     private LightSource? _light;
     private long _staticSignature;
     private double _now;
+    private readonly ShadowMap _shadows = new();
+    private readonly SkyDome _sky = new();
+    private ViewCone _view;
+    private bool _shadowPass;
+    private Vector3 _shadowAxis;
 
     public SceneRenderer(string contentFolder, Log log)
     {
         _log = log;
         _meshes = new MeshLibrary(log);
-        _shader = new LitShader();
+        _shader = new LitShader(_shadows.Compares);
         if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
         _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -71,7 +76,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(ColourMath.ToColor(cam.skyColor.WithAlpha(1f)));
+        Raylib.ClearBackground(ColourMath.ToColor(cam.fogColor.WithAlpha(1f)));
         if (_staticSignature != _batch.Signature) _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
 
         var camera = CameraFor(cam.Transform, cam.fieldOfView);
@@ -84,31 +89,23 @@ public sealed class SceneRenderer : IDisposable
         Vector3 skyAmbient = ambient * 1.15f;
         Vector3 groundAmbient = ambient * new Vector3(0.75f, 0.7f, 0.62f);
         float fogStart = cam.fogStart, fogEnd = MathF.Max(cam.fogEnd, cam.fogStart + 0.01f);
-        _shader.SetFrame(sunDir, sunColour, skyAmbient, groundAmbient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
-
-        Rlgl.SetClipPlanes(Math.Max(cam.nearPlane, 0.01f), Math.Max(cam.farPlane, cam.nearPlane + 1f));
-        Raylib.BeginMode3D(camera);
-        // The mirror into drawing space turns every triangle around; cull the other side.
-        Rlgl.SetCullFace(0);
+        float far = Math.Max(cam.farPlane, cam.nearPlane + 1f);
         int calls = 0;
 
-        var view = new ViewCone(camera.Position, camera.Target - camera.Position, camera.FovY,
-            (float)Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1), Math.Max(cam.farPlane, cam.nearPlane + 1f));
-        SetColour(Color.White);
-        _shader.SetTint(Color.White);
-        _shader.SetGlow(Vector3.Zero);
-        _shader.SetLit(true);
-        calls += DrawChunks(_batch.Lit, view);
-        _shader.SetLit(false);
-        calls += DrawChunks(_batch.Unlit, view);
+        bool shadows = _shadows.IsValid && _light != null && _light.shadows;
+        if (shadows) calls += DrawShadowMap(camera, sunDir);
 
-        for (int i = 0; i < _dynamic.Count; i++)
-        {
-            var r = _dynamic[i];
-            var w = _dynamicWorld[i];
-            if (r.shape != MeshShape.Model && !view.Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
-            calls += DrawRenderer(r, w, _dynamicGlow[i], view);
-        }
+        _shader.SetFrame(sunDir, sunColour, skyAmbient, groundAmbient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
+        _shader.SetShadow(shadows ? _shadows.TextureId : 0, _shadows.LightViewProjection, 1f / ShadowMap.Size);
+
+        Rlgl.SetClipPlanes(Math.Max(cam.nearPlane, 0.01f), far);
+        Raylib.BeginMode3D(camera);
+        _view = new ViewCone(camera.Position, camera.Target - camera.Position, camera.FovY,
+            (float)Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1), far);
+        calls += DrawSolids(_material);
+
+        _sky.Draw(camera.Position, far, ColourMath.Rgb(cam.skyColor), ColourMath.Rgb(cam.fogColor), sunDir, sunColour);
+        calls++;
 
         Rlgl.SetCullFace(1);
         // Glows and particles are seen through each other: test depth, do not write it.
@@ -123,14 +120,70 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls = calls;
     }
 
-    private int DrawChunks(IReadOnlyList<StaticBatch.Chunk> chunks, ViewCone view)
+    /// <summary>The sun's depth picture around the ground ahead of the camera; returns the draw calls.</summary>
+    private int DrawShadowMap(Camera3D camera, Vector3 sunDir)
+    {
+        var forward = camera.Target - camera.Position;
+        forward.Y = 0;
+        if (forward.LengthSquared() > 1e-6f) forward = Vector3.Normalize(forward);
+        var focus = camera.Position + forward * (ShadowMap.Span * 0.3f);
+        focus.Y = 0;
+        _shadows.Begin(focus, sunDir);
+        _shadowPass = true;
+        _shadowAxis = sunDir;
+        int calls = DrawSolids(_shadows.Material);
+        _shadowPass = false;
+        _shadows.End();
+        return calls;
+    }
+
+    /// <summary>Static batches, then every moving renderer; in the shadow pass only what can cast onto the map.</summary>
+    private int DrawSolids(Material material)
+    {
+        // The mirror into drawing space turns every triangle around; cull the other side.
+        Rlgl.SetCullFace(0);
+        int calls = 0;
+        if (!_shadowPass)
+        {
+            SetColour(Color.White);
+            _shader.Plain.SetTint(Color.White);
+            _shader.Plain.SetGlow(Vector3.Zero);
+            _shader.Plain.SetLit(true);
+        }
+        calls += DrawChunks(_batch.Lit, material);
+        if (!_shadowPass) _shader.Plain.SetLit(false);
+        calls += DrawChunks(_batch.Unlit, material);
+
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var w = _dynamicWorld[i];
+            if (_shadowPass && (!r.lit || r.shape == MeshShape.Plane)) continue;
+            if (r.shape != MeshShape.Model && !Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
+            calls += DrawRenderer(r, w, _dynamicGlow[i], material);
+        }
+        return calls;
+    }
+
+    /// <summary>In the view (main pass), or inside the column of the shadow map (shadow pass).</summary>
+    private bool Sees(Vector3 centre, float radius)
+    {
+        if (!_shadowPass) return _view.Sees(centre, radius);
+        var d = centre - _shadows.Centre;
+        var across = d - _shadowAxis * Vector3.Dot(d, _shadowAxis);
+        float reach = ShadowMap.Span * 0.71f + radius;
+        return across.LengthSquared() <= reach * reach;
+    }
+
+    private int DrawChunks(IReadOnlyList<StaticBatch.Chunk> chunks, Material material)
     {
         int calls = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if (!view.Sees(c.Centre, c.Radius)) continue;
-            Raylib.DrawMesh(c.Mesh, _material, Matrix4x4.Identity);
+            if (_shadowPass && !c.Casts) continue;
+            if (!Sees(c.Centre, c.Radius)) continue;
+            Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
             calls++;
         }
         return calls;
@@ -145,26 +198,29 @@ public sealed class SceneRenderer : IDisposable
         return 0.5f * size.Length() * MathF.Max(sx, MathF.Max(sy, sz)) + 0.01f;
     }
 
-    private int DrawRenderer(MeshRenderer r, Matrix4x4 world, Vector3 glow, ViewCone view)
+    private int DrawRenderer(MeshRenderer r, Matrix4x4 world, Vector3 glow, Material material)
     {
-        _shader.SetLit(r.lit);
-        _shader.SetTint(ColourMath.ToColor(r.color));
-        _shader.SetGlow(glow);
+        if (!_shadowPass)
+        {
+            _shader.Plain.SetLit(r.lit);
+            _shader.Plain.SetTint(ColourMath.ToColor(r.color));
+            _shader.Plain.SetGlow(glow);
+        }
         var place = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * world;
         if (r.shape == MeshShape.Model)
         {
-            var model = _meshes.ModelFor(r.model, _catalogue, _shader.Shader);
-            if (model != null) return DrawModel(r, model, place, glow, view);
-            Raylib.DrawMesh(_meshes.Box.Mesh, _material, Matrix4x4.Transpose(place));
+            var model = _meshes.ModelFor(r.model, _catalogue, _shader);
+            if (model != null) return DrawModel(r, model, place, glow);
+            Raylib.DrawMesh(_meshes.Box.Mesh, material, Matrix4x4.Transpose(place));
             return 1;
         }
         int n = _meshes.Parts(r, _parts, _locals);
-        for (int k = 0; k < n; k++) Raylib.DrawMesh(_parts[k]!.Mesh, _material, Matrix4x4.Transpose(_locals[k] * world));
+        for (int k = 0; k < n; k++) Raylib.DrawMesh(_parts[k]!.Mesh, material, Matrix4x4.Transpose(_locals[k] * world));
         return n;
     }
 
     /// <summary>A whole model file or one node's subtree at the renderer's place; solid parts first, then glass.</summary>
-    private int DrawModel(MeshRenderer r, LoadedModel model, Matrix4x4 place, Vector3 glow, ViewCone view)
+    private int DrawModel(MeshRenderer r, LoadedModel model, Matrix4x4 place, Vector3 glow)
     {
         ModelNode? node = null;
         if (r.node.Length > 0)
@@ -173,15 +229,16 @@ public sealed class SceneRenderer : IDisposable
             if (node == null)
             {
                 if (_reportedNodes.Add(r)) _log.Error($"{r.Object.Path}: model {r.model} has no node {r.node}; drawing a box instead.");
-                Raylib.DrawMesh(_meshes.Box.Mesh, _material, Matrix4x4.Transpose(place));
+                Raylib.DrawMesh(_meshes.Box.Mesh, _shadowPass ? _shadows.Material : _material, Matrix4x4.Transpose(place));
                 return 1;
             }
         }
         var bounds = node?.SubtreeBounds ?? model.File.Bounds;
         var inGame = ColourMath.Mirror * place;
-        if (!view.Sees(Vector3.Transform(bounds.Centre, inGame), BoundingRadius(bounds.Size, inGame))) return 0;
+        if (!Sees(Vector3.Transform(bounds.Centre, inGame), BoundingRadius(bounds.Size, inGame))) return 0;
 
         var parts = node?.SubtreeParts ?? model.AllParts;
+        var tint = ColourMath.ToColor(r.color);
         var matrix = Matrix4x4.Transpose(model.Unplace(node) * place);
         // The file's triangles keep their winding through the two mirrors: cull the back faces here.
         Rlgl.SetCullFace(1);
@@ -191,8 +248,19 @@ public sealed class SceneRenderer : IDisposable
             {
                 int k = parts[i];
                 if (model.Blended[k] != (pass == 1)) continue;
-                _shader.SetGlow(glow + model.Glow[k]);
-                Raylib.DrawMesh(model.Mesh(k), model.MaterialOf(k), matrix);
+                if (_shadowPass)
+                {
+                    if (model.Blended[k]) continue;
+                    Raylib.DrawMesh(model.Mesh(k), _shadows.Material, matrix);
+                }
+                else
+                {
+                    var program = model.Textured[k] ? _shader.Textured : _shader.Plain;
+                    program.SetLit(r.lit);
+                    program.SetTint(tint);
+                    program.SetGlow(glow + model.Glow[k]);
+                    Raylib.DrawMesh(model.Mesh(k), model.MaterialOf(k), matrix);
+                }
                 calls++;
             }
         Rlgl.SetCullFace(0);
@@ -374,6 +442,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _shadows.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         Raylib.UnloadTexture(_glow);
         _shader.Dispose();

@@ -20,13 +20,16 @@ public sealed class StaticBatch : IDisposable
     private readonly List<Vector3> _pos = new(), _nor = new();
     private readonly List<Color> _col = new();
 
+    private bool _casts;
+
     public long Signature { get; private set; } = long.MinValue;
     public int ChunkCount => _lit.Count + _unlit.Count;
     public IReadOnlyList<Chunk> Lit => _lit;
     public IReadOnlyList<Chunk> Unlit => _unlit;
 
     /// <summary>One baked mesh and the sphere around it.</summary>
-    public readonly record struct Chunk(Mesh Mesh, Vector3 Centre, float Radius);
+    /// <param name="Casts">False for flat ground (planes), which casts no shadow worth drawing.</param>
+    public readonly record struct Chunk(Mesh Mesh, Vector3 Centre, float Radius, bool Casts);
 
     /// <summary>Bakes the renderers (each with its world matrix already in drawing space).</summary>
     public void Rebuild(MeshLibrary meshes, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Matrix4x4> worlds, long signature)
@@ -41,17 +44,18 @@ public sealed class StaticBatch : IDisposable
     {
         var parts = new UnitMesh?[3];
         var locals = new Matrix4x4[3];
-        var cells = new Dictionary<(int, int), List<int>>();
+        var cells = new Dictionary<(int, int, bool), List<int>>();
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].lit != lit) continue;
             var at = worlds[i].Translation;
-            var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+            var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), renderers[i].shape != MeshShape.Plane);
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
             list.Add(i);
         }
-        foreach (var cell in cells.Values)
+        foreach (var (key, cell) in cells)
         {
+            _casts = key.Item3;
             _pos.Clear(); _nor.Clear(); _col.Clear();
             foreach (var i in cell)
             {
@@ -86,7 +90,7 @@ public sealed class StaticBatch : IDisposable
         var mesh = UnitMesh.Upload(pos,
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nor),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_col));
-        into.Add(new Chunk(mesh, (min + max) / 2f, Vector3.Distance(min, max) / 2f));
+        into.Add(new Chunk(mesh, (min + max) / 2f, Vector3.Distance(min, max) / 2f, _casts));
         _pos.Clear(); _nor.Clear(); _col.Clear();
     }
 
