@@ -248,11 +248,14 @@ def splash():
     c = "/Controller"
     ui = canvas([
         panel("Background", NAVY, hit=False, **FULL),
-        panel("Glow", "#1E4FA060", 300, hit=False, amin=(0.5, 0.5), pos=(0, -40), size=(980, 520)),
+        panel("Band", NAVY2, 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, -150), size=(0, 250)),
+        panel("BandLine", YELLOW, 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, -22), size=(0, 6)),
         obj("TitleGroup", [rect(**FULL), {"type": "UiCanvasGroup", "alpha": 0}], [
-            panel("Picture", WHITE, 20, sprite="frontend/slide1.png", hit=False, amin=(0.5, 0.5), pos=(0, -150), size=(384, 216)),
-            label("Title", "BUSLINE", 124, YELLOW, True, amin=(0.5, 0.5), pos=(0, 40), size=(1000, 140)),
-            label("Tagline", "City routes · stunt courses · six buses", 30, "#C9D6EA", amin=(0.5, 0.5), pos=(0, 120), size=(1000, 44)),
+            panel("Frame", WHITE, 12, hit=False, amin=(0.5, 0.5), pos=(0, -150), size=(400, 232)),
+            panel("Picture", WHITE, 0, sprite="frontend/slide1.png", hit=False, amin=(0.5, 0.5), pos=(0, -150), size=(384, 216)),
+            label("Shadow", "BUSLINE", 124, "#00000080", True, amin=(0.5, 0.5), pos=(5, 51), size=(1000, 140)),
+            label("Title", "BUSLINE", 124, YELLOW, True, amin=(0.5, 0.5), pos=(0, 46), size=(1000, 140)),
+            label("Tagline", "City routes · stunt courses · six buses", 30, "#C9D6EA", amin=(0.5, 0.5), pos=(0, 128), size=(1000, 44)),
         ]),
         panel("Track", "#0A1628", 10, amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -92), size=(560, 20)),
         obj("Bar", [rect(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -94), size=(552, 16)), image(YELLOW, radius=8, fill="Horizontal", amount=0)]),
@@ -313,7 +316,7 @@ def main_menu():
                         {"type": "UiButton", "onClick": [call(m, "NewGameButtonClicked")]}], [
             panel("Picture", WHITE, 10, sprite="frontend/slide3.png", hit=False, amin=(0, 0.5), pivot=(0, 0.5), pos=(10, 0), size=(160, 100)),
             label("New", "NEW GAME", 18, RED, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(184, 14), size=(140, 24)),
-            label("Name", "Night Line 42", 26, INK, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(184, 40), size=(140, 34)),
+            label("Name", "Night Line 42", 21, INK, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(184, 42), size=(140, 30)),
             label("Call", "Get it ▶", 20, BLUE, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(184, 78), size=(140, 26)),
         ]),
         rate, exit_,
@@ -408,6 +411,7 @@ def level_grid(name, component, family, sub, accent, angle, comment):
     ui = canvas([
         panel("Veil", "#0F2340B0", hit=False, **FULL),
         *title_bar(family, sub),
+        panel("GridPanel", "#0F234080", 28, hit=False, amin=(0.5, 0.5), pos=(0, 56), size=(1010, 490)),
         obj("Grid", [rect(**FULL)], buttons),
         back_button(s, "BackButtonClicked"),
         loading_panel(),
@@ -492,7 +496,7 @@ def garage():
     turntable = obj("Turntable", [{"type": "GarageTurntable", "degreesPerSecond": 10, "orbit": "/Main Camera:MouseOrbitScript"},
                                   mesh("Cylinder", (16, 0.3, 16), "#59626F", static=False)], position=(0, 0.4, 0),
                     children=[kinematic_bus(p, p, (0, 0.2, 0), active=(i == 0)) for i, (p, _, _) in enumerate(BUSES)])
-    info = obj("Info", [rect(amin=(0, 0.5), pivot=(0, 0.5), pos=(28, 30), size=(350, 390)), image(PANEL, radius=18)],
+    info = obj("Info", [rect(amin=(0, 0.5), pivot=(0, 0.5), pos=(24, 40), size=(340, 390)), image("#F4F6FAE8", radius=18)],
                [info_panel(i + 1, p, t, b) for i, (p, t, b) in enumerate(BUSES)])
     buy = dim("BuyDialog", [dialog_box("Buy this bus?", "The coins are taken from your balance\nand the bus is yours for good.", [
         button("Yes", g, "YesButtonClickedBuyDialog", "Yes", GREEN, 30, amin=(0.5, 1), pivot=(1, 1), pos=(-12, -28), size=(240, 68)),
@@ -503,28 +507,28 @@ def garage():
     ], accent="#F08A5D")])
     ui = canvas([
         obj("DragArea", [rect(**FULL), image("#00000000"), {"type": "UiPointerTriggers", "pressedTint": "#FFFFFF"}]),
-        panel("TopBar", "#0F2340C0", 0, hit=False, amin=(0, 0), amax=(1, 0), pivot=(0.5, 0), size=(0, 112)),
-        label("Title", "GARAGE", 48, WHITE, True, amin=(0.5, 0), pivot=(0.5, 0), pos=(0, 24), size=(400, 64)),
+        panel("TopBar", "#0F2340C0", 0, hit=False, amin=(0, 0), amax=(1, 0), pivot=(0.5, 0), size=(0, 120)),
+        label("Title", "GARAGE", 48, WHITE, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(236, 24), size=(400, 64)),
         back_button(g, "BackButtonClicked"),
-        obj("Cash", [rect(amin=(1, 0), pivot=(1, 0), pos=(-300, 26), size=(230, 60)), image("#0A1628", radius=30, hit=False)], [
-            panel("Coin", WHITE, sprite="frontend/coin.png", hit=False, amin=(0, 0.5), pivot=(0, 0.5), pos=(6, 0), size=(50, 50)),
-            label("Amount", "0", 32, YELLOW, True, "Right", amin=(0, 0), amax=(1, 1), pos=(-14, 0), size=(-90, 0)),
+        obj("Cash", [rect(amin=(1, 0), pivot=(1, 0), pos=(-296, 58), size=(230, 50)), image("#0A1628", radius=25, hit=False)], [
+            panel("Coin", WHITE, sprite="frontend/coin.png", hit=False, amin=(0, 0.5), pivot=(0, 0.5), pos=(4, 0), size=(44, 44)),
+            label("Amount", "0", 30, YELLOW, True, "Right", amin=(0, 0), amax=(1, 1), pos=(-14, 0), size=(-90, 0)),
         ]),
-        button("Video", g, "showadddddddd", None, "#8E44AD", radius=30, amin=(1, 0), pivot=(1, 0), pos=(-28, 26), size=(250, 60), children=[
+        button("Video", g, "showadddddddd", None, "#8E44AD", radius=25, shadow=False, amin=(1, 0), pivot=(1, 0), pos=(-28, 58), size=(250, 50), children=[
             label("Play", "▶", 30, WHITE, True, amin=(0, 0.5), pivot=(0, 0.5), pos=(16, 0), size=(40, 50)),
             label("Label", "+100 coins", 28, WHITE, True, amin=(0, 0), amax=(1, 1), pos=(22, 0), size=(-50, 0)),
         ]),
         info,
-        button("Left", g, "LeftButtonClicked", "←", "#0F2340D0", 56, radius=40, active=False, amin=(0.5, 0.5), pos=(-170, 40), size=(96, 80)),
+        button("Left", g, "LeftButtonClicked", "←", "#0F2340D0", 56, radius=40, active=False, amin=(0.5, 0.5), pos=(-196, 40), size=(96, 80)),
         button("Right", g, "RightButtonClicked", "→", "#0F2340D0", 56, radius=40, amin=(0.5, 0.5), pos=(560, 40), size=(96, 80)),
-        obj("Locked", [rect(amin=(0.5, 0.5), pos=(80, -150), size=(300, 110)), image("#0F2340D8", radius=18, hit=False)], [
+        obj("Locked", [rect(amin=(0.5, 0.5), pos=(80, -180), size=(300, 100)), image("#0F2340D8", radius=18, hit=False)], [
             panel("Icon", WHITE, sprite="frontend/lock.png", hit=False, amin=(0, 0.5), pivot=(0, 0.5), pos=(16, 0), size=(72, 72)),
             label("Text", "LOCKED", 34, WHITE, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(104, 14), size=(190, 40)),
         ], active=False),
-        label("Price", "", 30, YELLOW, True, "Left", amin=(0.5, 0.5), pivot=(0, 0), pos=(80 - 150 + 104, -150 + 4), size=(200, 40)),
+        label("Price", "", 30, YELLOW, True, "Left", amin=(0.5, 0.5), pivot=(0, 0), pos=(80 - 150 + 104, -180 + 2), size=(200, 40)),
         button("Buy", g, "BuyButtonClicked", "Buy", "#E0A419", 40, radius=18, active=False, amin=(1, 1), pivot=(1, 1), pos=(-330, -36), size=(220, 88)),
         button("Select", g, "SelectButtonClicked", "Select  ▶", GREEN, 40, radius=18, amin=(1, 1), pivot=(1, 1), pos=(-36, -36), size=(270, 88)),
-        label("Hint", "Drag to look around", 20, "#FFFFFFB0", False, amin=(0.5, 1), pivot=(0.5, 1), pos=(80, -24), size=(400, 30)),
+        label("Hint", "Drag to look around", 20, "#FFFFFFC0", False, amin=(0.5, 0), pivot=(0.5, 0), pos=(60, 130), size=(400, 30)),
         buy, poor,
         loading_panel(),
     ])
@@ -542,13 +546,13 @@ around it after a short opening sweep, an information panel per bus with the fig
 itself, the coin balance, the rewarded video, the lock and price of a bus not owned yet, Buy, Select, Back,
 and the purchase and not-enough-coins dialogs. Prices of buses 2 to 6 are in the controller's busPrices.""", [
         obj("Main Camera", [{"type": "CameraView", "fieldOfView": 50, "skyColor": "#2A3442", "fogColor": "#2A3442", "fogStart": 60, "fogEnd": 160},
-                            {"type": "MouseOrbitScript", "target": "/Garage/Focus", "distance": 24, "lerpSpeed": 6, "xSpeed": 250, "ySpeed": 120},
-                            {"type": "CameraSweep", "pivot": [-3.5, 0, 0], "radius": 23, "height": 7, "lookHeight": 1.6,
+                            {"type": "MouseOrbitScript", "target": "/Garage/Focus", "distance": 21, "lerpSpeed": 6, "xSpeed": 250, "ySpeed": 120},
+                            {"type": "CameraSweep", "pivot": [0, 0, 0], "radius": 20.3, "height": 7, "lookHeight": 1.6,
                              "startAngle": 250, "degreesPerSecond": -60, "duration": 1.5}],
-            position=(4.7, 7.4, 21.9), rotation=(14, 200, 0), tag="MainCamera"),
+            position=(6.9, 6.7, 19.2), rotation=(14, 200, 0), tag="MainCamera"),
         sun((55, -40, 0), 1.0),
         ads(),
-        obj("Garage", children=floor + [turntable, obj("Focus", position=(-3.5, 1.6, 0))]),
+        obj("Garage", children=floor + [turntable, obj("Focus", position=(0, 1.6, 0))]),
         obj("Controller", [ctrl]),
         ui,
         sound("VSlectionSound", "selectionmusic", loop=True, volume=0.7),
