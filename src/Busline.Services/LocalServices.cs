@@ -1,5 +1,8 @@
 using Busline.Engine.Core;
+using Busline.Engine.Data;
+using Busline.Engine.Prefs;
 using Busline.Services.Ads;
+using Busline.Services.GameServices;
 using Busline.Services.Settings;
 using Busline.Services.Toast;
 
@@ -39,11 +42,34 @@ public static class LocalServices
         }
     }
 
+    /// <summary>
+    /// The engine's game-services client: one registered before (a real client), or our local platform, made
+    /// on first use from the "gameServices" section of the content's settings, with its profile file beside
+    /// the preference file (in memory when the preferences are not kept in a file).
+    /// </summary>
+    public static IGameServicesClient GameServices(GameEngine engine)
+    {
+        if (engine.Service<IGameServicesClient>() is { } client) return client;
+        var root = (engine.Scenes.Source as FileSceneSource)?.ContentRoot;
+        var settings = root == null ? new GameServicesSettings() : GameServicesSettingsReader.ReadFile(Path.Combine(root, "settings.json"));
+        foreach (var problem in settings.Problems) engine.Log.Error(problem);
+        string? file = engine.Prefs.Backend is FilePreferenceBackend prefs
+            ? Path.Combine(Path.GetDirectoryName(prefs.FilePath)!, "gameservices.json")
+            : null;
+        var local = new LocalGameServices(engine, settings, new GameServicesFile(file, engine.Log));
+        engine.AddService<IGameServicesClient>(local);
+        engine.AddService(local);
+        engine.Ui.AddOverlaySource(local);
+        engine.Ui.AddOverlay(local);
+        return local;
+    }
+
     /// <summary>Finds an overlay button by label among the installed stand-ins (scripts press it at its centre).</summary>
     public static bool TryFindOverlayButton(GameEngine engine, string label, out Engine.UI.UiRectangle rect)
     {
         rect = default;
-        return (engine.Service<LocalInterstitialNetwork>()?.TryFindButton(label, out rect) ?? false)
+        return (engine.Service<LocalGameServices>()?.TryFindButton(label, out rect) ?? false)
+            || (engine.Service<LocalInterstitialNetwork>()?.TryFindButton(label, out rect) ?? false)
             || (engine.Service<LocalMobileAds>()?.TryFindButton(label, out rect) ?? false);
     }
 }

@@ -314,7 +314,7 @@ public class AdsFlowTests : GameTestBase
     [InlineData("testAdDeviceId", "0123456789ABCDEF0123456789ABCDEF\n")]
     public void A_setting_not_of_its_form_is_an_error_at_start_up_naming_it(string setting, string value)
     {
-        using var w = new AdWorld(settings: s => typeof(Services.Settings.AdSettings).GetField(setting)!.SetValue(s, value));
+        using var w = new AdWorld(settings: s => typeof(Busline.Services.Settings.AdSettings).GetField(setting)!.SetValue(s, value));
         var error = Assert.Single(w.Host.LogLines.LinesAt(Engine.Logging.LogLevel.Error));
         Assert.Contains("ads." + setting, error);
         Assert.Contains($"'{value}'", error);

@@ -62,6 +62,9 @@ public static class CommandLine
           ad close | ad press "LABEL" | ad expect fullscreen | nofullscreen | banner POSITION
              | nobanner | rectangle | norectangle | toast "TEXT"
                                       the ad stand-ins' full-screen ads, grid buttons and banners
+          services press "LABEL" | services expect signedin | notsignedin | achievements
+             | leaderboard | signin | closed | unlocked N | reports N
+                                      the local game services' sign-in and screens
         TARGET is an object path (/Canvas/Pause), an object name (Pause) or a button's visible
         label in double quotes ("Next scene"); the PATH of expect active, inactive and text takes
         the same forms. Pointer commands fail when the target is missing, inactive, not a button

@@ -59,6 +59,7 @@ public static class RunCommand
     {
         var runner = new ScriptRunner(engine, driver, output, memory);
         AdScriptCommands.Register(runner, engine);
+        Busline.Game.Services.ServicesScriptCommands.Register(runner, engine);
         return runner;
     }
 }

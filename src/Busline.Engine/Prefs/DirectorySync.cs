@@ -9,7 +9,7 @@ namespace Busline.Engine.Prefs;
 /// a file system that refuses (some network and FUSE mounts do) costs the guarantee, never the save.
 /// Windows has nothing to do here that .NET would let us do.
 /// </summary>
-internal static class DirectorySync
+public static class DirectorySync
 {
     public static void Sync(string directory)
     {
