@@ -320,17 +320,40 @@ public class AdsFlowTests : GameTestBase
         Assert.Contains($"'{value}'", error);
     }
 
-    [Fact]
-    public void A_section_that_cannot_be_read_is_one_error_naming_the_bad_key_not_six_about_ids_that_are_fine()
+    [Theory]
+    // a change to the game's own settings file, and the one problem it must give
+    [InlineData("\"loadDelaySeconds\": 1.0", "\"loadDelay\": 1", "ads.standIn.loadDelay")]
+    [InlineData("\"fillRate\": 1.0", "\"fillRate\": 7", "ads.standIn.fillRate")]
+    [InlineData("\"chartboostAppSignature\": \"b8d04f2e7a9c13e5f60a2b7c4d8e19f3a5c7b0d2\"", "\"chartboostAppSignature\": \"\"", "ads.chartboostAppSignature is empty")]
+    [InlineData("\"chartboostAppId\": \"65a1c3e9f0b2d47a8c5e1f36\"", "\"chartboostAppId\": \"\"", "ads.chartboostAppId is empty")]
+    [InlineData("\"testAdDeviceId\": \"7C3E", "\"testAdDeviceId\": \"7c3e", "ads.testAdDeviceId")]
+    [InlineData("\"icon\": \"ads/icon-bus.png\"", "\"icon\": \"../../../../etc/hostname\"", "ads.houseAds[0].icon")]
+    public void One_wrong_setting_is_named_once_and_the_rest_of_the_section_stands(string find, string replace, string named)
     {
+        var real = File.ReadAllText(Path.Combine(Busline.Game.Foundation.GameBoot.ContentRoot(), "settings.json"));
+        Assert.Contains(find, real);
         var file = Path.Combine(Path.GetTempPath(), $"busline-ads-{Guid.NewGuid():N}.json");
-        File.WriteAllText(file, """{ "ads": { "admobBannerAdId": "ca-app-pub-1234567890123456/1000000001", "standIn": { "loadDelay": 1 } } }""");
+        File.WriteAllText(file, real.Replace(find, replace));
         MedaitionSetting.SettingsPath = file;
         try
         {
             var problem = Assert.Single(MedaitionSetting.Problems);
-            Assert.Contains("ads.standIn.loadDelay", problem);
+            Assert.Contains(named, problem);
+            Assert.DoesNotContain("b8d04f2e7a9c13e5f60a2b7c4d8e19f3a5c7b0d2", problem);
+            Assert.Equal("ca-app-pub-4071930264185537/2480337190", MedaitionSetting.admobBannerAdId);
         }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void Settings_with_which_no_ad_can_fill_are_named()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"busline-ads-{Guid.NewGuid():N}.json");
+        var real = File.ReadAllText(Path.Combine(Busline.Game.Foundation.GameBoot.ContentRoot(), "settings.json"));
+        int at = real.IndexOf("\"houseAds\"", StringComparison.Ordinal);
+        File.WriteAllText(file, real[..at] + "\"houseAds\": [] } }");
+        MedaitionSetting.SettingsPath = file;
+        try { Assert.Contains(MedaitionSetting.Problems, p => p.EndsWith("setting ads.houseAds is empty: no ad can ever fill.")); }
         finally { File.Delete(file); }
     }
 

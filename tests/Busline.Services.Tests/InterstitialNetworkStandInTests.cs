@@ -145,6 +145,32 @@ public class InterstitialNetworkStandInTests
     }
 
     [Fact]
+    public void A_paused_click_goes_with_its_ad_and_the_next_ad_can_be_clicked()
+    {
+        using var s = new StandIns(k => k.confirmClicks = true);
+        s.Host.StepSeconds(0.3f);
+        var seen = new List<string>();
+        s.Second.ClickPausedForConfirmation += () => seen.Add("paused");
+        s.Second.InterstitialClicked += l => seen.Add("clicked");
+        s.Second.InterstitialClosed += l => seen.Add("closed");
+        s.Second.ShowInterstitial(Loc);
+        s.Host.StepSeconds(0.6f);
+        s.Host.Tap(s.Second.View!.CallToActionRect(1280, 720).Center);
+        s.Host.Tap(s.Second.View!.CloseRect(1280, 720).Center);   // not confirmed: the player closes the ad instead
+        s.Host.StepSeconds(1f);
+        Assert.Equal(new[] { "paused", "closed" }, seen);   // the confirmation is never answered
+
+        s.Second.ShowInterstitial(Loc);
+        s.Host.StepSeconds(0.6f);
+        s.Host.Tap(s.Second.View!.CallToActionRect(1280, 720).Center);
+        s.Host.Step();
+        Assert.Equal(new[] { "paused", "closed", "paused" }, seen);
+        s.Second.ConfirmPausedClick(true);
+        s.Host.Step();
+        Assert.Equal(new[] { "paused", "closed", "paused", "clicked", "closed" }, seen);
+    }
+
+    [Fact]
     public void Consent_is_kept_once_per_law()
     {
         using var s = new StandIns();

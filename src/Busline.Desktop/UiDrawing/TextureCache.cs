@@ -21,7 +21,14 @@ public sealed class TextureCache : IDisposable
         if (name.Length == 0) return null;
         if (_textures.TryGetValue(name, out var t)) return t;
         Texture2D? loaded = null;
-        var path = Path.IsPathRooted(name) ? name : Path.Combine(_folder, name);
+        if (!Inside(_folder, name))
+        {
+            // names come from scene files and from ad settings: nothing outside content/textures is opened
+            _log.Warning($"Texture {name} is refused: a texture name is a path inside {_folder}, not rooted and without '..'.");
+            _textures[name] = null;
+            return null;
+        }
+        var path = Path.Combine(_folder, name);
         if (!File.Exists(path) && File.Exists(path + ".png")) path += ".png";
         if (File.Exists(path))
         {
@@ -36,6 +43,14 @@ public sealed class TextureCache : IDisposable
         if (loaded == null) _log.Warning($"Texture {name} is missing from {_folder}; drawing a flat panel instead.");
         _textures[name] = loaded;
         return loaded;
+    }
+
+    /// <summary>True when the name is a relative path that stays inside the folder.</summary>
+    public static bool Inside(string folder, string name)
+    {
+        if (Path.IsPathRooted(name) || name.Contains('\\') || name.Split('/').Contains("..")) return false;
+        var root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(Path.Combine(folder, name)).StartsWith(root, StringComparison.Ordinal);
     }
 
     public void Dispose()

@@ -18,10 +18,14 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly Utf8Buffer _utf8 = new();
     private readonly TextureCache _textures;
+    private readonly TextFitter _fitter;
+    private Font _fitFont;
+    private float _fitSize;
 
     public UiRenderer(string contentFolder, Log log)
     {
         _fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
+        _fitter = new TextFitter(s => Width(_fitFont, s, _fitSize));
         if (!_fonts.HasTrueType) log.Warning("The UI font is missing from content/fonts; using raylib's built-in font.");
         _textures = new TextureCache(Path.Combine(contentFolder, "textures"), log);
     }
@@ -79,7 +83,8 @@ public sealed class UiRenderer : IDisposable
                 case UiImage img: DrawImage(img, rect, colour, scale); break;
                 case UiRawImage raw: DrawTextured(_textures.Get(raw.texture), rect, colour, 0f); break;
                 case UiText txt:
-                    DrawText(txt.text, rect, txt.fontSize * scale, txt.bold, txt.alignment, colour);
+                    if (txt.fit) DrawFitted(txt.text, rect, txt.fontSize * scale, txt.bold, txt.alignment, colour);
+                    else DrawText(txt.text, rect, txt.fontSize * scale, txt.bold, txt.alignment, colour);
                     break;
                 case UiProgressBar bar: DrawBar(bar, rect, colour, scale); break;
             }
@@ -212,6 +217,20 @@ public sealed class UiRenderer : IDisposable
         Layout(text, font, pixelSize, rect, align, y, lineHeight, ColourMath.ToColor(colour), draw: true);
     }
 
+    /// <summary>Text from outside: wrapped and cut to its rectangle once, then drawn from the kept lines.</summary>
+    public void DrawFitted(string text, UiRectangle rect, float pixelSize, bool bold, TextAlign align, Rgba colour)
+    {
+        if (text.Length == 0 || pixelSize < 1f) return;
+        var font = _fonts.For(pixelSize, bold);
+        float lineHeight = pixelSize * LineSpacing;
+        (_fitFont, _fitSize) = (font, pixelSize);
+        var lines = _fitter.Fit(text, rect.Width, rect.Height, pixelSize, lineHeight, (int)font.Texture.Id);
+        float total = lineHeight * (lines.Length - 1) + pixelSize;
+        float y = rect.Y + (rect.Height - total) / 2f;
+        var c = ColourMath.ToColor(colour);
+        for (int i = 0; i < lines.Length; i++) DrawLine(font, lines[i], pixelSize, rect, align, y + i * lineHeight, c);
+    }
+
     /// <summary>Breaks the text into lines that fit the rectangle's width; draws them when asked; returns how many.</summary>
     private int Layout(string text, Font font, float size, UiRectangle rect, TextAlign align, float y, float lineHeight, Color c, bool draw)
     {
@@ -314,7 +333,7 @@ public sealed class UiRenderer : IDisposable
                 Panel(r, ColourMath.ToColor(item.Color), item.CornerRadius);
                 break;
             case OverlayItemKind.Text:
-                DrawText(item.Text, r, item.FontSize, false, item.Align, item.Color);
+                DrawFitted(item.Text, r, item.FontSize, false, item.Align, item.Color);
                 break;
             case OverlayItemKind.Texture:
                 DrawTextured(_textures.Get(item.Texture), r, item.Color, item.CornerRadius);

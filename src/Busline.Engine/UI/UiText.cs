@@ -8,6 +8,8 @@ public sealed class UiText : UiGraphic
     public float fontSize = 28f;
     public TextAlign alignment = TextAlign.Center;
     public bool bold;
+    /// <summary>Kept inside the rectangle: wrapped, and cut with "…" where it would run below it (texts from outside).</summary>
+    public bool fit;
 
     public string text
     {

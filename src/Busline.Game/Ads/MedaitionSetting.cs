@@ -84,6 +84,11 @@ public static class MedaitionSetting
         Need(AdUnitIds.IsAdUnitId(s.admobRewardedAdId), nameof(admobRewardedAdId), s.admobRewardedAdId, unitForm);
         Need(AdUnitIds.IsAdUnitId(s.admobNativeAdId), nameof(admobNativeAdId), s.admobNativeAdId, unitForm);
         Need(AdUnitIds.IsTestDeviceId(s.testAdDeviceId), nameof(testAdDeviceId), s.testAdDeviceId, "a test device id (32 upper-case hexadecimal characters)");
+        // the second network's stand-in never starts without both; the signature is a secret and is not printed
+        if (s.chartboostAppId.Length == 0) problems.Add($"{s.Source}: setting ads.chartboostAppId is empty: the second network cannot start.");
+        if (s.chartboostAppSignature.Length == 0) problems.Add($"{s.Source}: setting ads.chartboostAppSignature is empty: the second network cannot start.");
+        if (s.houseAds.Count == 0) problems.Add($"{s.Source}: setting ads.houseAds is empty: no ad can ever fill.");
+        problems.AddRange(s.Problems);
         return problems;
     }
 

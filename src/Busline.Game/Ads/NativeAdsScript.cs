@@ -77,6 +77,7 @@ public sealed class NativeAdsScript : Component, ISceneCheck
         var heading = Need(nativeAdHeadingText, nameof(nativeAdHeadingText));
         var body = Need(nativeAdBodyText, nameof(nativeAdBodyText));
         icon.Object.SetActive(true);
+        foreach (var t in new[] { heading, nativeAdAdvertiserText, nativeAdStoreText, body }) if (t != null) t.fit = true;   // outside text: cut to its box
         heading.text = ad.Headline;
         Need(nativeAdAdvertiserText, nameof(nativeAdAdvertiserText)).text = ad.Advertiser;
         Need(nativeAdStoreText, nameof(nativeAdStoreText)).text = ad.Store;

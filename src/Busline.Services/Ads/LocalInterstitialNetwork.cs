@@ -222,6 +222,7 @@ public sealed class LocalInterstitialNetwork : IInterstitialNetworkClient, IOver
     {
         _view = null;
         _pressedClose = _pressedCreative = false;
+        _clickPaused = false;   // a click waiting for confirmation goes with its ad
         _gate.Release(this);
     }
 

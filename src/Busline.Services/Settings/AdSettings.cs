@@ -19,6 +19,9 @@ public sealed class AdSettings
     public StandInSettings standIn = new();
     public List<HouseAd> houseAds = new();
 
+    /// <summary>Settings that were written wrong, each naming its setting; each kept its default, the rest stands.</summary>
+    public List<string> Problems = new();
+
     /// <summary>Where these were read from, for messages.</summary>
     public string Source = "(code)";
 }

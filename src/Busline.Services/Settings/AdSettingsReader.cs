@@ -5,8 +5,10 @@ namespace Busline.Services.Settings;
 
 /// <summary>
 /// Reads the "ads" section of the build settings file strictly: an unknown key, a value of the wrong type
-/// or a knob out of range is a <see cref="SettingsException"/> that names the setting and the file.
-/// Other sections of the file belong to other parts of the game and are left alone.
+/// or a knob out of range is named with the file in <see cref="AdSettings.Problems"/> and keeps its default,
+/// while the rest of the section stands (a house ad with a wrong value is left out whole). A file that cannot
+/// be read, is not JSON or has no "ads" section is a <see cref="SettingsException"/>. Other sections of the
+/// file belong to other parts of the game and are left alone.
 /// </summary>
 public static class AdSettingsReader
 {
@@ -50,55 +52,72 @@ public static class AdSettingsReader
         foreach (var p in ads.EnumerateObject())
         {
             var name = "ads." + p.Name;
-            switch (p.Name)
-            {
-                case "admobApId": s.admobApId = Text(p.Value, name, source); break;
-                case "admobBannerAdId": s.admobBannerAdId = Text(p.Value, name, source); break;
-                case "admobIntertetitalAdId": s.admobIntertetitalAdId = Text(p.Value, name, source); break;
-                case "admobRewardedAdId": s.admobRewardedAdId = Text(p.Value, name, source); break;
-                case "admobNativeAdId": s.admobNativeAdId = Text(p.Value, name, source); break;
-                case "testAdDeviceId": s.testAdDeviceId = Text(p.Value, name, source); break;
-                case "chartboostAppId": s.chartboostAppId = Text(p.Value, name, source); break;
-                case "chartboostAppSignature": s.chartboostAppSignature = Text(p.Value, name, source); break;
-                case "standIn": s.standIn = ReadStandIn(p.Value, name, source); break;
-                case "houseAds":
-                    Expect(p.Value, JsonValueKind.Array, name, source);
-                    int i = 0;
-                    foreach (var e in p.Value.EnumerateArray()) s.houseAds.Add(ReadHouseAd(e, $"{name}[{i++}]", source));
-                    break;
-                default: throw Unknown(name, source);
-            }
+            try { ReadSetting(s, p, name, source); }
+            catch (SettingsException ex) { s.Problems.Add(ex.Message); }
         }
         return s;
     }
 
-    private static StandInSettings ReadStandIn(JsonElement e, string at, string source)
+    private static void ReadSetting(AdSettings s, JsonProperty p, string name, string source)
+    {
+        switch (p.Name)
+        {
+            case "admobApId": s.admobApId = Text(p.Value, name, source); break;
+            case "admobBannerAdId": s.admobBannerAdId = Text(p.Value, name, source); break;
+            case "admobIntertetitalAdId": s.admobIntertetitalAdId = Text(p.Value, name, source); break;
+            case "admobRewardedAdId": s.admobRewardedAdId = Text(p.Value, name, source); break;
+            case "admobNativeAdId": s.admobNativeAdId = Text(p.Value, name, source); break;
+            case "testAdDeviceId": s.testAdDeviceId = Text(p.Value, name, source); break;
+            case "chartboostAppId": s.chartboostAppId = Text(p.Value, name, source); break;
+            case "chartboostAppSignature": s.chartboostAppSignature = Text(p.Value, name, source); break;
+            case "standIn": s.standIn = ReadStandIn(p.Value, name, source, s.Problems); break;
+            case "houseAds":
+                Expect(p.Value, JsonValueKind.Array, name, source);
+                int i = 0;
+                foreach (var e in p.Value.EnumerateArray())
+                {
+                    try { s.houseAds.Add(ReadHouseAd(e, $"{name}[{i}]", source)); }
+                    catch (SettingsException ex) { s.Problems.Add(ex.Message + " That house ad is left out."); }
+                    i++;
+                }
+                break;
+            default: throw Unknown(name, source);
+        }
+    }
+
+    private static StandInSettings ReadStandIn(JsonElement e, string at, string source, List<string> problems)
     {
         Expect(e, JsonValueKind.Object, at, source);
         var k = new StandInSettings();
         foreach (var p in e.EnumerateObject())
         {
             var name = at + "." + p.Name;
-            switch (p.Name)
-            {
-                case "loadDelaySeconds": k.loadDelaySeconds = Seconds(p.Value, name, source); break;
-                case "fillRate": k.fillRate = Fraction(p.Value, name, source); break;
-                case "failureMessage": k.failureMessage = Text(p.Value, name, source); break;
-                case "rewardedVideoSeconds": k.rewardedVideoSeconds = Seconds(p.Value, name, source); break;
-                case "rewardAmount": k.rewardAmount = Number(p.Value, name, source); break;
-                case "rewardType": k.rewardType = Text(p.Value, name, source); break;
-                case "interstitialNetworkStartSeconds": k.interstitialNetworkStartSeconds = Seconds(p.Value, name, source); break;
-                case "clickRecordFailureRate": k.clickRecordFailureRate = Fraction(p.Value, name, source); break;
-                case "confirmClicks": k.confirmClicks = Flag(p.Value, name, source); break;
-                case "longToastSeconds": k.longToastSeconds = Seconds(p.Value, name, source); break;
-                case "seed":
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out k.seed))
-                        throw new SettingsException(name, $"{source}: {name} must be a whole number.");
-                    break;
-                default: throw Unknown(name, source);
-            }
+            try { ReadKnob(k, p, name, source); }
+            catch (SettingsException ex) { problems.Add(ex.Message); }
         }
         return k;
+    }
+
+    private static void ReadKnob(StandInSettings k, JsonProperty p, string name, string source)
+    {
+        switch (p.Name)
+        {
+            case "loadDelaySeconds": k.loadDelaySeconds = Seconds(p.Value, name, source); break;
+            case "fillRate": k.fillRate = Fraction(p.Value, name, source); break;
+            case "failureMessage": k.failureMessage = Text(p.Value, name, source); break;
+            case "rewardedVideoSeconds": k.rewardedVideoSeconds = Seconds(p.Value, name, source); break;
+            case "rewardAmount": k.rewardAmount = Number(p.Value, name, source); break;
+            case "rewardType": k.rewardType = Text(p.Value, name, source); break;
+            case "interstitialNetworkStartSeconds": k.interstitialNetworkStartSeconds = Seconds(p.Value, name, source); break;
+            case "clickRecordFailureRate": k.clickRecordFailureRate = Fraction(p.Value, name, source); break;
+            case "confirmClicks": k.confirmClicks = Flag(p.Value, name, source); break;
+            case "longToastSeconds": k.longToastSeconds = Seconds(p.Value, name, source); break;
+            case "seed":
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out k.seed))
+                    throw new SettingsException(name, $"{source}: {name} must be a whole number.");
+                break;
+            default: throw Unknown(name, source);
+        }
     }
 
     private static HouseAd ReadHouseAd(JsonElement e, string at, string source)
@@ -115,8 +134,8 @@ public static class AdSettingsReader
                 case "store": h.store = Text(p.Value, name, source); break;
                 case "body": h.body = Text(p.Value, name, source); break;
                 case "callToAction": h.callToAction = Text(p.Value, name, source); break;
-                case "icon": h.icon = Text(p.Value, name, source); break;
-                case "adChoicesLogo": h.adChoicesLogo = Text(p.Value, name, source); break;
+                case "icon": h.icon = TexturePath(p.Value, name, source); break;
+                case "adChoicesLogo": h.adChoicesLogo = TexturePath(p.Value, name, source); break;
                 case "background": h.background = Colour(p.Value, name, source); break;
                 case "accent": h.accent = Colour(p.Value, name, source); break;
                 case "textColor": h.textColor = Colour(p.Value, name, source); break;
@@ -138,6 +157,15 @@ public static class AdSettingsReader
 
     private static string Text(JsonElement e, string name, string source) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new SettingsException(name, $"{source}: {name} must be a string.");
+
+    /// <summary>A texture name: a path inside content/textures, neither rooted nor climbing out with "..".</summary>
+    private static string TexturePath(JsonElement e, string name, string source)
+    {
+        var s = Text(e, name, source);
+        if (Path.IsPathRooted(s) || s.StartsWith('/') || s.Contains('\\') || s.Contains(':') || s.Split('/').Contains(".."))
+            throw new SettingsException(name, $"{source}: {name} must be a texture path inside content/textures (no rooted path, no '..'), not '{s}'.");
+        return s;
+    }
 
     private static bool Flag(JsonElement e, string name, string source) => e.ValueKind switch
     {
