@@ -493,6 +493,17 @@ def garage():
     ]
     for i, x in enumerate((-16, -8, 0, 8, 16)):
         floor.append(obj(f"Lamp{i}", [mesh("Box", (4, 0.3, 1.2), "#FFF6D8", lit=False)], position=(x, 15.5, 6)))
+    # bays marked on the floor, a tool cabinet, tyre stacks and cones along the walls
+    for i, x in enumerate((-27, -15, 15, 27)):
+        floor.append(obj(f"Bay{i}", [mesh("Box", (0.3, 0.02, 16), YELLOW)], position=(x, 0.01, -24)))
+    for i, z in enumerate((-12, 0, 12)):
+        floor.append(obj(f"Cabinet{i}", [mesh("Box", (1.4, 2.2, 4), "#C8202A")], position=(-34.8, 1.1, z)))
+        floor.append(obj(f"CabinetTop{i}", [mesh("Box", (1.5, 0.1, 4.1), "#4A4F58")], position=(-34.8, 2.25, z)))
+    for i, (x, z) in enumerate(((30, -28), (32.5, -28), (30, 28), (32.5, 24))):
+        for k in range(3):
+            floor.append(obj(f"Tyre{i}_{k}", [mesh("Cylinder", (1.8, 0.55, 1.8), "#222326")], position=(x, 0.3 + k * 0.58, z)))
+    for i, x in enumerate((-10, -7, 7, 10)):
+        floor.append(obj(f"Cone{i}", [mesh("Cylinder", (0.5, 0.8, 0.5), "#F07820")], position=(x, 0.4, 14)))
     turntable = obj("Turntable", [{"type": "GarageTurntable", "degreesPerSecond": 10, "orbit": "/Main Camera:MouseOrbitScript"},
                                   mesh("Cylinder", (16, 0.3, 16), "#59626F", static=False)], position=(0, 0.4, 0),
                     children=[kinematic_bus(p, p, (0, 0.2, 0), active=(i == 0)) for i, (p, _, _) in enumerate(BUSES)])
@@ -519,8 +530,8 @@ def garage():
             label("Label", "+100 coins", 28, WHITE, True, amin=(0, 0), amax=(1, 1), pos=(22, 0), size=(-50, 0)),
         ]),
         info,
-        button("Left", g, "LeftButtonClicked", "←", "#0F2340D0", 56, radius=40, active=False, amin=(0.5, 0.5), pos=(-196, 40), size=(96, 80)),
-        button("Right", g, "RightButtonClicked", "→", "#0F2340D0", 56, radius=40, amin=(0.5, 0.5), pos=(560, 40), size=(96, 80)),
+        button("Left", g, "LeftButtonClicked", "←", "#0F2340D0", 56, radius=40, active=False, amin=(0.5, 0.5), pos=(-196, 150), size=(96, 80)),
+        button("Right", g, "RightButtonClicked", "→", "#0F2340D0", 56, radius=40, amin=(0.5, 0.5), pos=(560, 150), size=(96, 80)),
         obj("Locked", [rect(amin=(0.5, 0.5), pos=(80, -180), size=(300, 100)), image("#0F2340D8", radius=18, hit=False)], [
             panel("Icon", WHITE, sprite="frontend/lock.png", hit=False, amin=(0, 0.5), pivot=(0, 0.5), pos=(16, 0), size=(72, 72)),
             label("Text", "LOCKED", 34, WHITE, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(104, 14), size=(190, 40)),
@@ -528,7 +539,7 @@ def garage():
         label("Price", "", 30, YELLOW, True, "Left", amin=(0.5, 0.5), pivot=(0, 0), pos=(80 - 150 + 104, -180 + 2), size=(200, 40)),
         button("Buy", g, "BuyButtonClicked", "Buy", "#E0A419", 40, radius=18, active=False, amin=(1, 1), pivot=(1, 1), pos=(-330, -36), size=(220, 88)),
         button("Select", g, "SelectButtonClicked", "Select  ▶", GREEN, 40, radius=18, amin=(1, 1), pivot=(1, 1), pos=(-36, -36), size=(270, 88)),
-        label("Hint", "Drag to look around", 20, "#FFFFFFC0", False, amin=(0.5, 0), pivot=(0.5, 0), pos=(60, 130), size=(400, 30)),
+        label("Hint", "Drag to look around", 20, "#FFFFFFD0", False, "Left", amin=(0, 1), pivot=(0, 1), pos=(30, -22), size=(340, 30)),
         buy, poor,
         loading_panel(),
     ])

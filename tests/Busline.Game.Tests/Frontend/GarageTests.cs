@@ -236,4 +236,40 @@ public sealed class GarageTests : GameTestBase
         Assert.Equal(want, orbit.y, 2);
         Assert.Equal(30f, orbit.x, 2);
     }
+
+    [Fact]
+    public void The_opening_sweep_decides_the_camera_for_a_second_and_a_half_then_the_orbit_takes_over()
+    {
+        Open();
+        var camera = _w.Host.Find("/Main Camera");
+        var sweep = camera.Get<CameraSweep>()!;
+        _w.Host.StepSeconds(0.5f);
+        var during = camera.Transform.Position;
+        _w.Host.StepSeconds(0.9f);
+        Assert.True(sweep.Enabled);
+        _w.Host.StepSeconds(0.2f);
+        Assert.False(sweep.Enabled);
+        // from where the sweep left it, the camera eases into the orbit pose
+        var orbit = camera.Get<MouseOrbitScript>()!;
+        _w.Host.StepSeconds(3f);
+        var want = Vector3.Transform(new Vector3(0, 0, -orbit.distance), Engine.Core.Transform.FromEuler(new Vector3(orbit.y, orbit.x, 0))) + orbit.target!.Transform.Position;
+        Assert.True(Vector3.Distance(want, camera.Transform.Position) < 0.05f);
+        // half-way through the sweep the camera was still on its way round, not in the orbit pose
+        Assert.True(Vector3.Distance(during, want) > 3f);
+    }
+
+    [Fact]
+    public void Cheat_owns_every_bus_without_touching_the_coins_and_the_bus_on_show_changes_at_the_next_browse()
+    {
+        Open(cash: 70);
+        Right();
+        Assert.True(_w.Active("/Canvas/Locked"));
+        Garage.Cheat();
+        Assert.True(_w.Active("/Canvas/Locked"));
+        for (int bus = 1; bus <= 6; bus++) Assert.Equal(1, _w.Int(PrefKeys.BusStatus(bus)));
+        Assert.Equal(70, _w.Int(PrefKeys.UserCash));
+        Right();
+        Assert.False(_w.Active("/Canvas/Locked"));
+        Assert.Equal("", Price);
+    }
 }
