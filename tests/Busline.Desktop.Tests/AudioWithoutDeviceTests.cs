@@ -2,12 +2,12 @@ using Busline.Desktop.Audio;
 using Busline.Engine.Audio;
 using Busline.Engine.Logging;
 using Busline.Game.Foundation;
+using Busline.TestSupport;
 
 namespace Busline.Desktop.Tests;
 
 /// <summary>Without a sound device (as under a virtual screen) the game runs silent, says so once and keeps clip timing.</summary>
-[Collection(InProcessGame.Name)]
-public class AudioWithoutDeviceTests
+public class AudioWithoutDeviceTests : GameTestBase
 {
     [SkippableFact]
     public void No_device_is_one_log_line_and_clips_keep_their_length()

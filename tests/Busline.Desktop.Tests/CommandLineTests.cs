@@ -4,11 +4,11 @@ using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
 using Busline.Desktop;
 using Busline.Desktop.Cli;
+using Busline.TestSupport;
 
 namespace Busline.Desktop.Tests;
 
-[Collection(InProcessGame.Name)]
-public class CommandLineTests
+public class CommandLineTests : GameTestBase
 {
     [Theory]
     [InlineData("", CommandKind.Play, null, null)]
@@ -89,11 +89,12 @@ public class CommandLineTests
     {
         using var engine = Boot.CreateEngine(new MemoryPreferenceBackend(), new Log());
         var runner = RunCommand.Runner(engine, new HeadlessFrameDriver(engine), TextWriter.Null, new MemoryLogSink());
-        foreach (var usage in runner.Usages)
-        {
-            var name = usage.Split(' ')[0];
-            Assert.True(Regex.IsMatch(CommandLine.Help, $@"^ +{name} ", RegexOptions.Multiline), $"--help does not list the script command '{name}'");
-        }
+        static IEnumerable<string> Usages(IEnumerable<ScriptCommandRow> rows, string above) =>
+            rows.SelectMany(r => r.Choices != null ? Usages(r.Choices, above + r.Name + " ") : new[] { r.Usage(above) });
+        var help = CommandLine.Help;
+        Assert.Contains(Usages(runner.Commands, ""), u => u.StartsWith("ad expect banner", StringComparison.Ordinal));   // the game's own commands too
+        foreach (var usage in Usages(runner.Commands, ""))
+            Assert.True(Regex.IsMatch(help, $@"^ +{Regex.Escape(usage)}( |\r?$)", RegexOptions.Multiline), $"--help does not list the script command '{usage}'");
     }
 
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

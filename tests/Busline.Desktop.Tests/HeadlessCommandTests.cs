@@ -1,14 +1,14 @@
 using Busline.Desktop.Cli;
+using Busline.TestSupport;
 
 namespace Busline.Desktop.Tests;
 
 /// <summary>The commands that need no window, run through the program's own entry point over the real content.</summary>
-[Collection(InProcessGame.Name)]
-public class HeadlessCommandTests : IDisposable
+public class HeadlessCommandTests : GameTestBase
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("busline-headless-");
 
-    public void Dispose() => _dir.Delete(true);
+    public HeadlessCommandTests() => AtEnd(() => _dir.Delete(true));
 
     private string Script(string text)
     {

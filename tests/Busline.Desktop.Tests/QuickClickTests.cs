@@ -4,6 +4,7 @@ using Busline.Desktop.Input;
 using Busline.Desktop.Window;
 using Busline.Engine.Input;
 using Busline.Game.Foundation;
+using Busline.TestSupport;
 
 namespace Busline.Desktop.Tests;
 
@@ -11,8 +12,7 @@ namespace Busline.Desktop.Tests;
 /// A click whose press and release fall inside one frame still presses what it was aimed at: the button's
 /// edges are queued as the window reports them and handed on one a frame.
 /// </summary>
-[Collection(InProcessGame.Name)]
-public class QuickClickTests
+public class QuickClickTests : GameTestBase
 {
     [Theory]
     // per frame: the edges that arrived during it ("d" press, "u" release), and the button as sampled after them

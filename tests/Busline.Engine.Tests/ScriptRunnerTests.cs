@@ -50,11 +50,35 @@ public class ScriptRunnerTests
         return host;
     }
 
-    private static (int Code, string Transcript) Run(HeadlessHost host, string script)
+    private static (int Code, string Transcript) Run(HeadlessHost host, string script, params ScriptCommandRow[] extra)
     {
         var w = new StringWriter();
-        var runner = new ScriptRunner(host.Engine, new HeadlessFrameDriver(host.Engine), w, host.LogLines);
+        var runner = new ScriptRunner(host.Engine, new HeadlessFrameDriver(host.Engine), w, host.LogLines, extra);
         return (runner.Run(script, "test.script"), w.ToString());
+    }
+
+    // a command is one row: its check runs before the script, its action in it, its help line comes from it
+    [Theory]
+    [InlineData("honk 3\nexpect pref Honks 3", 0, "2 passed, 0 failed")]
+    [InlineData("honk 3\nhonk -1", 2, "line 2: '-1' must not be negative")]
+    [InlineData("honk", 2, "line 1: usage: honk TIMES")]
+    [InlineData("horn loud", 2, "line 1: horn what? 'loud' (short, long)")]
+    [InlineData("horn short", 1, "FAIL: no horn here")]
+    public void ACommandAddedAsOneRowIsCheckedRunAndListedInTheHelp(string script, int code, string said)
+    {
+        var honk = new ScriptCommandRow("honk", "TIMES", "sound the horn TIMES times", 1, 1,
+            (r, c) => { r.Engine.Prefs.SetInt("Honks", ScriptCommands.Int(c, 0)); r.Frame(); return null; },
+            (_, c) => ScriptCommands.NonNegativeInt(c, 0));
+        var horn = ScriptCommandRow.Choose("horn",
+            new ScriptCommandRow("short", "", "a short horn", 0, 0, (_, _) => "no horn here"),
+            new ScriptCommandRow("long", "", "a long horn", 0, 0, (_, _) => null));
+        using var host = Host();
+        var (exit, transcript) = Run(host, script, honk, horn);
+        Assert.True(exit == code, transcript);
+        Assert.Contains(said, transcript);
+        var help = ScriptCommandRow.HelpText(ScriptCommands.BuiltIn.Append(honk).Append(horn));
+        Assert.Contains("  honk TIMES                  sound the horn TIMES times", help);
+        Assert.Contains("  horn long                   a long horn", help);
     }
 
     [Fact]

@@ -199,8 +199,7 @@ public sealed class AdTestSceneTests : GameTestBase
     public void The_ads_script_drives_every_flow_headless()
     {
         var transcript = new StringWriter();
-        var runner = new ScriptRunner(_host.Engine, new HeadlessFrameDriver(_host.Engine), transcript, _host.LogLines);
-        AdScriptCommands.Register(runner, _host.Engine);
+        var runner = GameScriptCommands.Runner(_host.Engine, new HeadlessFrameDriver(_host.Engine), transcript, _host.LogLines);
         var script = File.ReadAllText(Path.Combine(GameBoot.ContentRoot(), "..", "scripts", "ads.txt"));
         int code = runner.Run(script, "ads.txt");
         Assert.True(code == 0, transcript.ToString());

@@ -5,7 +5,8 @@ using Busline.Game.Foundation;
 namespace Busline.TestSupport;
 
 /// <summary>
-/// The base of every test that runs game code. Each test starts and ends with every class-wide instance and
+/// The base of every test that runs game code (in any test project: a test that boots a game engine in
+/// this process belongs here, or a parallel test's boot resets its class-wide state under it). Each test starts and ends with every class-wide instance and
 /// flag of the game reset, as a new game engine has them, and the tests on this base run one at a time (they
 /// share those fields). Hosts made through <see cref="Headless"/> or handed to <see cref="Own{T}"/> are
 /// disposed after the test.
@@ -29,6 +30,14 @@ public abstract class GameTestBase : IDisposable
     {
         _owned.Add(disposable);
         return disposable;
+    }
+
+    /// <summary>Runs this after the test (removing a folder, say).</summary>
+    protected void AtEnd(Action cleanUp) => _owned.Add(new Deferred(cleanUp));
+
+    private sealed class Deferred(Action action) : IDisposable
+    {
+        public void Dispose() => action();
     }
 
     public void Dispose()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Busline.Engine.Hosting;
+using Busline.Game.Foundation;
 
 namespace Busline.Desktop.Cli;
 
@@ -7,7 +9,10 @@ public static class CommandLine
 {
     public const int Ok = 0, Failed = 1, Usage = 2;
 
-    public const string Help = """
+    /// <summary>The text of `busline --help`.</summary>
+    public static string Help => HelpHead + "\n" + ScriptCommandRow.HelpText(GameScriptCommands.All) + HelpTail;
+
+    private const string HelpHead = """
         busline - a city-bus driving game
 
         Usage:
@@ -39,32 +44,10 @@ public static class CommandLine
               This text.
 
         Script commands (one a line; # starts a comment; "..." quotes, with \" and \n inside):
-          scene NAME                  load scene NAME of the build list, then run one frame
-          frames N                    run N frames
-          wait S                      run S seconds of frames (unscaled time, 1/60 s a frame)
-          click TARGET                press and release the pointer on TARGET (two frames)
-          down TARGET                 press the pointer on TARGET's centre (one frame)
-          up TARGET                   release the pointer on TARGET's centre (one frame)
-          drag TARGET DX DY           press on TARGET's centre, move by DX DY canvas units
-                                      over six frames and release; after "down" it moves the
-                                      held pointer from where it is and does not release
-          key NAME                    press key NAME for one frame
-          hold NAME S                 hold key NAME for S seconds (one frame at least)
-          pref set KEY int|float|string VALUE
-          print pref KEY              print the value and type of a preference
-          expect scene NAME           the running scene is NAME
-          expect pref KEY VALUE       a preference has this value
-          expect active PATH          the object is active (expect inactive PATH: it is not)
-          expect text PATH "TEXT"     the object's text (or its first child text) is TEXT
-          expect timescale V          the game's time scale is V
-          expect log "TEXT"           a line equal to TEXT was logged since the script began
-          screenshot FILE             save the window (.png, .bmp, .jpg or .qoi); headless: skipped
-          ad close | ad press "LABEL" | ad expect fullscreen | nofullscreen | banner POSITION
-             | nobanner | rectangle | norectangle | toast "TEXT"
-                                      the ad stand-ins' full-screen ads, grid buttons and banners
-          services press "LABEL" | services expect signedin | notsignedin | achievements
-             | leaderboard | signin | closed | unlocked N | reports N
-                                      the local game services' sign-in and screens
+        """;
+
+    // the script commands' section is written from the command rows, so a new command cannot be left out
+    private const string HelpTail = """
         TARGET is an object path (/Canvas/Pause), an object name (Pause) or a button's visible
         label in double quotes ("Next scene"); the PATH of expect active, inactive and text takes
         the same forms. Pointer commands fail when the target is missing, inactive, not a button

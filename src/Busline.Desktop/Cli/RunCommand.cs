@@ -1,9 +1,9 @@
 using Busline.Desktop.Window;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
-using Busline.Game.Ads;
 using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
+using Busline.Game.Foundation;
 
 namespace Busline.Desktop.Cli;
 
@@ -54,12 +54,7 @@ public static class RunCommand
         finally { window.Dispose(); }
     }
 
-    /// <summary>The script runner with the game's own commands added (the ad stand-ins').</summary>
-    public static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory)
-    {
-        var runner = new ScriptRunner(engine, driver, output, memory);
-        AdScriptCommands.Register(runner, engine);
-        Busline.Game.Services.ServicesScriptCommands.Register(runner, engine);
-        return runner;
-    }
+    /// <summary>The script runner with the game's own commands, as the game's boot gives them.</summary>
+    public static ScriptRunner Runner(GameEngine engine, IFrameDriver driver, TextWriter output, MemoryLogSink memory) =>
+        GameScriptCommands.Runner(engine, driver, output, memory);
 }

@@ -3,6 +3,7 @@ using Busline.Engine.Data;
 using Busline.Engine.Hosting;
 using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
+using Busline.Engine.UI;
 using Busline.Game.Ads;
 using Busline.Kit;
 using Busline.Services;
@@ -57,6 +58,10 @@ public static class GameBoot
         MedaitionSetting.SettingsPath = Path.Combine(contentRoot, "settings.json");
     }
 
-    /// <summary>Every problem of every scene in the build list; empty when all is well.</summary>
-    public static List<string> CheckScenes(string? contentRoot = null) => SceneChecker.CheckAll(ContentRoot(contentRoot), Components());
+    /// <summary>Every problem of every scene in the build list, each checked in an engine booted as the game boots; empty when all is well.</summary>
+    public static List<string> CheckScenes(string? contentRoot = null)
+    {
+        var root = ContentRoot(contentRoot);
+        return SceneChecker.CheckAll(log => Create(new MemoryPreferenceBackend(), log, root));
+    }
 }

@@ -28,8 +28,7 @@ public class LevelScriptTests : GameTestBase
         log.AddSink(memory);
         using var engine = GameBoot.Create(new MemoryPreferenceBackend(), log);
         var transcript = new StringWriter();
-        var runner = new ScriptRunner(engine, new HeadlessFrameDriver(engine), transcript, memory);
-        AdScriptCommands.Register(runner, engine);
+        var runner = GameScriptCommands.Runner(engine, new HeadlessFrameDriver(engine), transcript, memory);
         var code = runner.Run(File.ReadAllText(Path.Combine(ScriptsFolder, script)), script);
         Assert.True(code == 0, transcript.ToString());
     }

@@ -1,7 +1,7 @@
 using Busline.Engine.Core;
-using Busline.Engine.UI;
+using Busline.Engine.Prefs;
 
-namespace Busline.Engine.Prefs;
+namespace Busline.Engine.UI;
 
 /// <summary>
 /// A strip along the bottom of the window while progress cannot be saved (another copy of the game holds

@@ -2,11 +2,12 @@ using System.Runtime.CompilerServices;
 using Busline.Engine.Core;
 using Busline.Engine.Data;
 using Busline.Engine.Hosting;
+using Busline.TestSupport;
 using Xunit.Abstractions;
 
-namespace Busline.Engine.Tests.Data;
+namespace Busline.Game.Tests.Samples;
 
-public class SceneLifetimeTests
+public class SceneLifetimeTests : GameTestBase
 {
     private readonly ITestOutputHelper _out;
     public SceneLifetimeTests(ITestOutputHelper output) { _out = output; }
@@ -14,13 +15,12 @@ public class SceneLifetimeTests
     [Fact]
     public void A_thousand_round_trips_through_the_showcase_scenes_leave_no_old_scene_alive()
     {
-        var root = ContentPaths.FindRoot();
-        using var host = new HeadlessHost(new FileSceneSource(root, EngineContent.Types()), BuildListFile.Read(root));
+        var host = Headless();
         host.Load("Showcase");
         var oldScenes = new List<WeakReference>();
         const int trips = 1500; // 500 to warm up (tiered compilation settles), then the thousand that count
         long afterWarmUp = RoundTrips(host, trips, oldScenes);
-        var errors = host.LogLines.LinesAt(Logging.LogLevel.Error);
+        var errors = host.LogLines.LinesAt(Engine.Logging.LogLevel.Error);
         host.LogLines.Clear(); // the memory log keeps every "Scene ... loaded." line; leave it out of the figure
         long atEnd = SettledMemory();
         _out.WriteLine($"managed memory after 500 round trips {afterWarmUp / 1024} KiB, after {trips}: {atEnd / 1024} KiB");

@@ -4,11 +4,12 @@ using Busline.Engine.Data;
 using Busline.Engine.Scenes;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
+using Busline.Game.Foundation;
 
-namespace Busline.Engine.Showcase;
+namespace Busline.Game.Samples;
 
 /// <summary>
-/// The engine's sample scene script: a delayed call by name writes the status line, a timed sequence counts
+/// The sample scene script: a delayed call by name writes the status line, a timed sequence counts
 /// seconds, and the buttons play the click sound and change scene (through the loading panel, or directly).
 /// </summary>
 public sealed class ShowcaseScript : Component, ISceneCheck
@@ -28,13 +29,13 @@ public sealed class ShowcaseScript : Component, ISceneCheck
     /// <summary>Seconds counted by the sequence so far.</summary>
     public int Counted { get; private set; }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _countTexts = new string[MaxCount + 1];
         for (int i = 0; i <= MaxCount; i++) _countTexts[i] = $"{i} s";
     }
 
-    protected internal override void OnFirstRun()
+    protected override void OnFirstRun()
     {
         if (status != null) status.text = "Waiting for a delayed call...";
         CallLater(nameof(ShowDelayed), delayedMessageAfter);
@@ -60,20 +61,20 @@ public sealed class ShowcaseScript : Component, ISceneCheck
     /// <summary>Button: to the next scene through the loading panel.</summary>
     public void LoadSecond()
     {
-        Engine.Audio.PlayObject("buttonclick");
+        Engine.Audio.PlayObject(SoundNames.ButtonClick);
         LoadingPanel.Start(this, loading, slider, nextScene);
     }
 
     /// <summary>Button: straight back, no panel.</summary>
     public void LoadBack()
     {
-        Engine.Audio.PlayObject("buttonclick");
+        Engine.Audio.PlayObject(SoundNames.ButtonClick);
         Engine.Scenes.Load(backScene);
     }
 
     public void Check(SceneCheckContext ctx)
     {
-        ctx.RequireSoundObject("buttonclick");
+        ctx.RequireSoundObject(SoundNames.ButtonClick);
         ctx.RequireSet(status, nameof(status));
         if (loading != null && slider == null) ctx.Report("loading is set but slider is not");
         var build = ctx.Engine.Scenes;

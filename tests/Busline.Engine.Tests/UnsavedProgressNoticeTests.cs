@@ -3,7 +3,7 @@ using Busline.Engine.Prefs;
 using Busline.Engine.Scenes;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Tests.Prefs;
+namespace Busline.Engine.Tests;
 
 public class UnsavedProgressNoticeTests
 {

@@ -1,32 +1,29 @@
 using Busline.Engine.Data;
 using Busline.Engine.Hosting;
-using Busline.Engine.Scenes;
-using Busline.Engine.Showcase;
 using Busline.Engine.UI;
+using Busline.Game.Foundation;
+using Busline.Game.Samples;
+using Busline.TestSupport;
 
-namespace Busline.Engine.Tests.Data;
+namespace Busline.Game.Tests.Samples;
 
-public class ShowcaseContentTests
+/// <summary>The sample scenes of the real content and their script.</summary>
+public class ShowcaseTests : GameTestBase
 {
-    private static HeadlessHost RealHost()
-    {
-        var root = ContentPaths.FindRoot();
-        return new HeadlessHost(new FileSceneSource(root, ComponentTypes.ForEngine()), BuildListFile.Read(root));
-    }
-
     [Fact]
     public void The_showcase_scenes_pass_the_scene_check()
     {
-        var root = ContentPaths.FindRoot();
-        var problems = SceneChecker.Check(root, ComponentTypes.ForEngine(), BuildListFile.Read(root), "Showcase");
-        problems.AddRange(SceneChecker.Check(root, ComponentTypes.ForEngine(), BuildListFile.Read(root), "ShowcaseSecond"));
+        var root = GameBoot.ContentRoot();
+        Engine.Core.GameEngine Boot(Engine.Logging.Log log) => GameBoot.Create(new Engine.Prefs.MemoryPreferenceBackend(), log, root);
+        var problems = SceneChecker.Check(Boot, "Showcase");
+        problems.AddRange(SceneChecker.Check(Boot, "ShowcaseSecond"));
         Assert.Empty(problems);
     }
 
     [Fact]
     public void Next_scene_goes_through_the_loading_panel_and_back_comes_straight_home()
     {
-        using var host = RealHost();
+        var host = Headless();
         host.Load("Showcase");
         var loading = host.Find("/Canvas/Loading");
         Assert.False(loading.ActiveSelf);
@@ -52,7 +49,7 @@ public class ShowcaseContentTests
     [Fact]
     public void The_showcase_script_shows_a_delayed_call_and_counts_seconds()
     {
-        using var host = RealHost();
+        var host = Headless();
         host.Load("Showcase");
         var status = host.Find("/Canvas/Status").Get<UiText>()!;
         var counter = host.Find("/Canvas/Counter").Get<UiText>()!;
@@ -68,31 +65,14 @@ public class ShowcaseContentTests
     [Fact]
     public void The_scene_check_names_what_a_scene_lacks()
     {
-        using var content = EngineContent.New("Lacking").Scene("Lacking", """
+        using var content = new TempContent("Lacking").Scene("Lacking", """
             { "objects": [ { "name": "Controller", "components": [ { "type": "ShowcaseScript", "loading": "/Controller" } ] } ] }
             """);
-        var problems = SceneChecker.CheckAll(content.Root, EngineContent.Types());
+        var problems = GameBoot.CheckScenes(content.Root);
         Assert.Contains("Lacking: /Controller (ShowcaseScript): needs a sound object buttonclick (an object of that name with a SoundSource)", problems);
         Assert.Contains("Lacking: /Controller (ShowcaseScript): status is not set", problems);
         Assert.Contains("Lacking: /Controller (ShowcaseScript): loading is set but slider is not", problems);
         Assert.Contains("Lacking: /Controller (ShowcaseScript): nextScene ShowcaseSecond is not in the build list", problems);
     }
 
-    [Fact]
-    public void The_scene_check_reports_a_scene_that_does_not_load()
-    {
-        using var content = EngineContent.New("Fine", "Broken")
-            .Scene("Fine", """{ "objects": [] }""")
-            .Scene("Broken", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
-        var problems = SceneChecker.CheckAll(content.Root, EngineContent.Types());
-        Assert.Equal(new[] { "Scene Broken failed to load: content/scenes/Broken.scene.json:1:57: /A: unknown component type 'Nope'" }, problems);
-    }
-
-    [Fact]
-    public void Content_is_found_by_walking_up_from_a_folder_inside_it()
-    {
-        using var content = EngineContent.New();
-        var deep = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(content.Root)!, "a", "b")).FullName;
-        Assert.Equal(content.Root, ContentPaths.FindAbove(deep));
-    }
 }

@@ -1,9 +1,10 @@
 using Busline.Engine.Data;
-using Busline.Engine.Hosting;
+using Busline.Engine.Logging;
+using Busline.TestSupport;
 
-namespace Busline.Engine.Tests.Data;
+namespace Busline.Game.Tests.Samples;
 
-public class DamagedSceneTests
+public class DamagedSceneTests : GameTestBase
 {
     /// <summary>
     /// Damaged copies of the real showcase scene: every one must either load or be refused with a positioned
@@ -14,9 +15,8 @@ public class DamagedSceneTests
     {
         var real = ContentPaths.FindRoot();
         var original = File.ReadAllText(Path.Combine(real, "scenes", "Showcase.scene.json"));
-        using var content = EngineContent.New("T").Prefab("LoadingPanel", File.ReadAllText(Path.Combine(real, "prefabs", "LoadingPanel.prefab.json")));
-        var source = new FileSceneSource(content.Root, EngineContent.Types());
-        using var host = new HeadlessHost(source, new[] { "T" });
+        using var content = new TempContent("T").Prefab("LoadingPanel", File.ReadAllText(Path.Combine(real, "prefabs", "LoadingPanel.prefab.json")));
+        var host = Own(content.Host());
         const string pieces = "[]{}\",:0-.en/ ";
         var random = new Random(1234);
         int refused = 0, loaded = 0;
@@ -34,26 +34,15 @@ public class DamagedSceneTests
                 }
             }
             content.Scene("T", new string(text.ToArray()));
-            var plan = source.Prepare("T", out var error);
-            if (plan == null)
-            {
-                Assert.Matches(@"^content/(scenes/T\.scene|prefabs/\w+\.prefab)\.json:\d+:\d+: ", error);
-                refused++;
-                continue;
-            }
-            var scene = host.Engine.NewScene("T", 0);
-            try
-            {
-                for (int i = 0; i < plan.StepCount; i++) plan.RunStep(i, scene);
-                loaded++;
-            }
-            catch (SceneDataException ex)
-            {
-                Assert.Matches(@"^content/scenes/T\.scene\.json:\d+:\d+: ", ex.Message);
-                refused++;
-            }
+            int mark = host.LogLines.Count;
+            if (host.Engine.LoadNow("T")) { loaded++; continue; }
+            var error = host.LogLines.LinesAt(LogLevel.Error).Last();
+            Assert.Matches(@"^Scene T failed to load: content/(scenes/T\.scene|prefabs/\w+\.prefab)\.json:\d+:\d+: ", error);
+            Assert.True(host.LogLines.Count > mark);
+            refused++;
         }
         Assert.Equal(400, refused + loaded);
         Assert.True(refused > 200, $"only {refused} damaged files were refused");
+        Assert.True(loaded > 0, "no damaged file loaded: the seed itself is refused");
     }
 }
