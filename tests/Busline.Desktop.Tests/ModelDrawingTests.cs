@@ -7,7 +7,8 @@ namespace Busline.Desktop.Tests;
 
 /// <summary>
 /// Model files drawn in a real window: a whole file keeps its nodes where the file puts them (seen from the
-/// game's side of the mirror), and a renderer naming a node draws that node alone at its own object.
+/// game's side of the mirror), and a renderer naming a node draws that node alone at its own object; the
+/// same whether drawn one by one or baked into the static batch.
 /// </summary>
 public class ModelDrawingTests : IDisposable
 {
@@ -15,8 +16,10 @@ public class ModelDrawingTests : IDisposable
 
     public void Dispose() => _dir.Delete(true);
 
-    [SkippableFact]
-    public void A_whole_model_and_one_of_its_nodes_are_drawn_where_they_belong()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_model_and_one_of_its_nodes_are_drawn_where_they_belong(bool isStatic)
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);
         var content = Path.Combine(_dir.FullName, "content");
@@ -27,15 +30,17 @@ public class ModelDrawingTests : IDisposable
             { "objects": [
               { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
               { "name": "Sun", "rotation": [30, 20, 0], "components": [ { "type": "LightSource" } ] },
-              { "name": "Whole", "position": [-3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "color": "#FFFFFF" } ] },
-              { "name": "Green", "position": [3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "node": "B", "color": "#FFFFFF" } ] }
+              { "name": "Whole", "position": [-3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "color": "#FFFFFF", "isStatic": STATIC } ] },
+              { "name": "Green", "position": [3, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Two.glb", "node": "B", "color": "#FFFFFF", "isStatic": STATIC } ] }
             ] }
-            """);
+            """.Replace("STATIC", isStatic ? "true" : "false"));
         var glb = new TinyGlb();
         int a = glb.Node("A", Vector3.Zero, new Vector3(0.5f), colour: new[] { 1f, 0.1f, 0.1f, 1f });
         // Two metres along the file's +X, which is the game's -X: left of A in the picture.
         glb.Node("B", new Vector3(2, 0, 0), new Vector3(0.5f), parent: a,
             turn: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), colour: new[] { 0.1f, 1f, 0.1f, 1f });
+        // A second red part two metres above A: drawn with A as one joined mesh of their shared material.
+        glb.Node("C", new Vector3(0, 2, 0), new Vector3(0.5f), parent: a, colour: new[] { 1f, 0.1f, 0.1f, 1f });
         glb.Write(Path.Combine(content, "models", "t", "Two.glb"));
         var shot = Path.Combine(_dir.FullName, "models.png");
         var script = Path.Combine(_dir.FullName, "models.txt");
@@ -49,6 +54,8 @@ public class ModelDrawingTests : IDisposable
         // 40 degrees of view over 720 pixels: about 99 pixels a metre at 10 m.
         int X(float x) => 640 + (int)(x * 98.9f);
         Assert.True(Is(PixelAt(shot, X(-3), 360), red: true), $"A at {X(-3)}: {PixelAt(shot, X(-3), 360)}\n{output}");
+        Assert.True(Is(PixelAt(shot, X(-3), 360 - 198), red: true), $"C above A: {PixelAt(shot, X(-3), 162)}");
+        Assert.True(IsSky(PixelAt(shot, X(3), 360 - 198)), "C is not part of B");
         Assert.True(Is(PixelAt(shot, X(-5), 360), red: false), $"B in the whole file at {X(-5)}: {PixelAt(shot, X(-5), 360)}");
         Assert.True(Is(PixelAt(shot, X(3), 360), red: false), $"B alone at {X(3)}: {PixelAt(shot, X(3), 360)}");
         // Nothing where an unmirrored file would put B, nor where the node would sit with its file placement kept.

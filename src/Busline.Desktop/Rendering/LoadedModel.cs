@@ -58,5 +58,68 @@ public sealed class LoadedModel
 
     public unsafe Mesh Mesh(int part) => Model.Meshes[part];
 
+    /// <summary>One draw: a mesh (joined from every part of the subtree that shares its material) and how to shade it.</summary>
+    public readonly record struct Draw(Mesh Mesh, Material Material, Vector3 Glow, bool Textured, bool Blended);
+
+    private readonly Dictionary<int, Draw[]> _draws = new();
+    private readonly List<Mesh> _joined = new();
+
+    /// <summary>
+    /// The draws of a node's subtree (or the whole file for null): one per material, solid ones first, so a
+    /// body of forty parts in six paints costs six draws. Joined once, on first use.
+    /// </summary>
+    public Draw[] DrawsFor(ModelNode? node)
+    {
+        int key = node?.Index ?? -1;
+        if (_draws.TryGetValue(key, out var found)) return found;
+        var parts = node?.SubtreeParts ?? AllParts;
+        var byMaterial = new List<(int Material, List<int> Parts)>();
+        foreach (var k in parts)
+        {
+            int m = MaterialIndex(k);
+            var group = byMaterial.Find(g => g.Material == m);
+            if (group.Parts == null) byMaterial.Add(group = (m, new List<int>()));
+            group.Parts.Add(k);
+        }
+        var list = new List<Draw>();
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var (m, group) in byMaterial)
+            {
+                int first = group[0];
+                if (Blended[first] != (pass == 1)) continue;
+                if (group.Count == 1)
+                {
+                    list.Add(new Draw(Mesh(first), MaterialOf(first), Glow[first], Textured[first], Blended[first]));
+                    continue;
+                }
+                var merger = new MeshMerger(colours: HasColours(group));
+                foreach (var k in group) merger.Add(Mesh(k), Matrix4x4.Identity, Color.White);
+                foreach (var mesh in merger.Finish())
+                {
+                    _joined.Add(mesh);
+                    list.Add(new Draw(mesh, MaterialOf(first), Glow[first], Textured[first], Blended[first]));
+                }
+            }
+        var draws = list.ToArray();
+        _draws[key] = draws;
+        return draws;
+    }
+
+    private unsafe int MaterialIndex(int part) => Model.MeshMaterial[part];
+
+    private unsafe bool HasColours(List<int> parts)
+    {
+        foreach (var k in parts) if (Model.Meshes[k].Colors != null) return true;
+        return false;
+    }
+
+    /// <summary>Frees the joined meshes (the model's own go with the model).</summary>
+    public void UnloadJoined()
+    {
+        foreach (var m in _joined) Raylib.UnloadMesh(m);
+        _joined.Clear();
+        _draws.Clear();
+    }
+
     public unsafe Material MaterialOf(int part) => Model.Materials[Model.MeshMaterial[part]];
 }

@@ -165,7 +165,7 @@ public sealed class MeshLibrary : IDisposable
         Raylib.UnloadMesh(Cylinder.Mesh);
         Raylib.UnloadMesh(Plane.Mesh);
         Raylib.UnloadMesh(Wedge.Mesh);
-        foreach (var m in _models.Values) if (m != null) Raylib.UnloadModel(m.Model);
+        foreach (var m in _models.Values) if (m != null) { m.UnloadJoined(); Raylib.UnloadModel(m.Model); }
         _models.Clear();
     }
 }

@@ -31,6 +31,9 @@ public sealed class SceneRenderer : IDisposable
     private ModelCatalogue _catalogue = null!;
     private readonly List<MeshRenderer> _static = new();
     private readonly List<Matrix4x4> _staticWorld = new();
+    private readonly List<MeshRenderer> _staticModels = new();
+    private readonly List<Matrix4x4> _staticModelWorld = new();
+    private readonly StaticModelBatch _modelBatch = new();
     private readonly List<LensFlare> _flares = new();
     private readonly List<ParticleBurst> _bursts = new();
     private readonly UnitMesh?[] _parts = new UnitMesh?[3];
@@ -77,7 +80,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ColourMath.ToColor(cam.fogColor.WithAlpha(1f)));
-        if (_staticSignature != _batch.Signature) _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
+        if (_staticSignature != _batch.Signature)
+        {
+            _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
+            _modelBatch.Rebuild(_staticModels, _staticModelWorld, LoadFor, _shader);
+        }
 
         var camera = CameraFor(cam.Transform, cam.fieldOfView);
         Camera = camera;
@@ -154,6 +161,8 @@ public sealed class SceneRenderer : IDisposable
         if (!_shadowPass) _shader.Plain.SetLit(false);
         calls += DrawChunks(_batch.Unlit, material);
 
+        calls += DrawStaticModels(material);
+
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
@@ -162,6 +171,59 @@ public sealed class SceneRenderer : IDisposable
             if (r.shape != MeshShape.Model && !Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
             calls += DrawRenderer(r, w, _dynamicGlow[i], material);
         }
+        return calls;
+    }
+
+    private LoadedModel? LoadFor(MeshRenderer r)
+    {
+        var model = _meshes.ModelFor(r.model, _catalogue, _shader);
+        if (model != null && r.node.Length > 0 && model.File.FindNode(r.node) == null && _reportedNodes.Add(r))
+            _log.Error($"{r.Object.Path}: model {r.model} has no node {r.node}; it is not drawn.");
+        return model;
+    }
+
+    /// <summary>The baked static models: joined chunks, then their see-through and glowing parts.</summary>
+    private int DrawStaticModels(Material shadowMaterial)
+    {
+        int calls = 0;
+        Rlgl.SetCullFace(1);
+        var chunks = _modelBatch.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!Sees(c.Centre, c.Radius)) continue;
+            if (_shadowPass) Raylib.DrawMesh(c.Mesh, shadowMaterial, Matrix4x4.Identity);
+            else
+            {
+                var program = c.Textured ? _shader.Textured : _shader.Plain;
+                program.SetLit(c.Lit);
+                program.SetTint(Color.White);
+                program.SetGlow(Vector3.Zero);
+                Raylib.DrawMesh(c.Mesh, c.Material, Matrix4x4.Identity);
+            }
+            calls++;
+        }
+        var singles = _modelBatch.Singles;
+        for (int i = 0; i < singles.Count; i++)
+        {
+            var d = singles[i];
+            if (!Sees(d.Centre, d.Radius)) continue;
+            if (_shadowPass)
+            {
+                if (d.Blended) continue;
+                Raylib.DrawMesh(d.Mesh, shadowMaterial, d.Transposed);
+            }
+            else
+            {
+                var program = d.Textured ? _shader.Textured : _shader.Plain;
+                program.SetLit(d.Lit);
+                program.SetTint(d.Tint);
+                program.SetGlow(d.Glow);
+                Raylib.DrawMesh(d.Mesh, d.Material, d.Transposed);
+            }
+            calls++;
+        }
+        Rlgl.SetCullFace(0);
         return calls;
     }
 
@@ -237,32 +299,30 @@ public sealed class SceneRenderer : IDisposable
         var inGame = ColourMath.Mirror * place;
         if (!Sees(Vector3.Transform(bounds.Centre, inGame), BoundingRadius(bounds.Size, inGame))) return 0;
 
-        var parts = node?.SubtreeParts ?? model.AllParts;
+        var draws = model.DrawsFor(node);
         var tint = ColourMath.ToColor(r.color);
         var matrix = Matrix4x4.Transpose(model.Unplace(node) * place);
         // The file's triangles keep their winding through the two mirrors: cull the back faces here.
         Rlgl.SetCullFace(1);
         int calls = 0;
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < parts.Length; i++)
+        for (int i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            if (_shadowPass)
             {
-                int k = parts[i];
-                if (model.Blended[k] != (pass == 1)) continue;
-                if (_shadowPass)
-                {
-                    if (model.Blended[k]) continue;
-                    Raylib.DrawMesh(model.Mesh(k), _shadows.Material, matrix);
-                }
-                else
-                {
-                    var program = model.Textured[k] ? _shader.Textured : _shader.Plain;
-                    program.SetLit(r.lit);
-                    program.SetTint(tint);
-                    program.SetGlow(glow + model.Glow[k]);
-                    Raylib.DrawMesh(model.Mesh(k), model.MaterialOf(k), matrix);
-                }
-                calls++;
+                if (d.Blended) continue;
+                Raylib.DrawMesh(d.Mesh, _shadows.Material, matrix);
             }
+            else
+            {
+                var program = d.Textured ? _shader.Textured : _shader.Plain;
+                program.SetLit(r.lit);
+                program.SetTint(tint);
+                program.SetGlow(glow + d.Glow);
+                Raylib.DrawMesh(d.Mesh, d.Material, matrix);
+            }
+            calls++;
+        }
         Rlgl.SetCullFace(0);
         return calls;
     }
@@ -346,13 +406,14 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(GameEngine engine)
     {
-        _dynamic.Clear(); _dynamicWorld.Clear(); _dynamicGlow.Clear(); _static.Clear(); _staticWorld.Clear();
+        _dynamic.Clear(); _dynamicWorld.Clear(); _dynamicGlow.Clear(); _staticModels.Clear(); _staticModelWorld.Clear(); _static.Clear(); _staticWorld.Clear();
         _flares.Clear(); _bursts.Clear();
         _camera = null; _anyCamera = null; _light = null;
         _staticSignature = 17;
         Walk(engine.ActiveScene.Roots);
         Walk(engine.Persistent.Roots);
         _staticSignature = _staticSignature * 31 + _static.Count;
+        _staticSignature = _staticSignature * 31 + _staticModels.Count;
     }
 
     private void Walk(IReadOnlyList<SceneObject> roots)
@@ -381,7 +442,13 @@ public sealed class SceneRenderer : IDisposable
             switch (c)
             {
                 case MeshRenderer r:
-                    if (r.isStatic && !posed && r.shape != MeshShape.Model && !lamp)
+                    if (r.isStatic && !posed && r.shape == MeshShape.Model && !lamp)
+                    {
+                        _staticModels.Add(r);
+                        _staticModelWorld.Add(o.Transform.WorldMatrix * ColourMath.Mirror);
+                        _staticSignature = _staticSignature * 31 + RuntimeHelpers.GetHashCode(r) + o.Transform.Version;
+                    }
+                    else if (r.isStatic && !posed && r.shape != MeshShape.Model && !lamp)
                     {
                         _static.Add(r);
                         _staticWorld.Add(o.Transform.WorldMatrix * ColourMath.Mirror);
@@ -442,6 +509,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _modelBatch.Dispose();
         _shadows.Dispose();
         _sky.Dispose();
         _meshes.Dispose();

@@ -6,7 +6,7 @@ namespace Busline.Engine.Tests.Models;
 
 /// <summary>
 /// Writes small but complete binary glTF files for tests: a tree of named nodes, each optionally drawing a
-/// box of its own colour around its origin (non-indexed triangles with normals, accessor min and max set).
+/// box of its own colour around its origin (nodes of one colour share a material) (non-indexed triangles with normals, accessor min and max set).
 /// </summary>
 public sealed class TinyGlb
 {
@@ -49,9 +49,11 @@ public sealed class TinyGlb
                 int acc = accessors.Count;
                 accessors.Add(string.Create(c, $"{{\"bufferView\":{posView},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC3\",\"min\":[{-n.Half.X},{-n.Half.Y},{-n.Half.Z}],\"max\":[{n.Half.X},{n.Half.Y},{n.Half.Z}]}}"));
                 accessors.Add($"{{\"bufferView\":{posView + 1},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC3\"}}");
-                materials.Add(string.Create(c, $"{{\"name\":\"{n.Name}Paint\",\"pbrMetallicRoughness\":{{\"baseColorFactor\":[{n.Colour[0]},{n.Colour[1]},{n.Colour[2]},{n.Colour[3]}]}}}}"));
+                // Nodes of one colour share one material.
+                var paint = string.Create(c, $"{{\"pbrMetallicRoughness\":{{\"baseColorFactor\":[{n.Colour[0]},{n.Colour[1]},{n.Colour[2]},{n.Colour[3]}]}}}}");
+                if (!materials.Contains(paint)) materials.Add(paint);
                 sb.Append($",\"mesh\":{meshes.Count}");
-                meshes.Add($"{{\"name\":\"{n.Name}Mesh\",\"primitives\":[{{\"attributes\":{{\"POSITION\":{acc},\"NORMAL\":{acc + 1}}},\"material\":{materials.Count - 1}}}]}}");
+                meshes.Add($"{{\"name\":\"{n.Name}Mesh\",\"primitives\":[{{\"attributes\":{{\"POSITION\":{acc},\"NORMAL\":{acc + 1}}},\"material\":{materials.IndexOf(paint)}}}]}}");
             }
             sb.Append('}');
             nodes.Add(sb.ToString());
