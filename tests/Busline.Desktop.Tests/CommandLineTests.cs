@@ -37,6 +37,8 @@ public class CommandLineTests : GameTestBase
         var bench = CommandLine.Parse(Split("bench Showcase --frames 30 ShowcaseSecond"));
         Assert.Equal(new[] { "Showcase", "ShowcaseSecond" }, bench.BenchScenes);
         Assert.Equal(30, bench.Frames);
+        Assert.Null(bench.BenchPress);
+        Assert.Equal("START", CommandLine.Parse(Split("bench LevelFixture --press START")).BenchPress);
     }
 
     [Theory]
@@ -48,6 +50,8 @@ public class CommandLineTests : GameTestBase
     [InlineData("check --headless", "unknown option --headless for check")]
     [InlineData("bench --frames 0", "--frames needs")]
     [InlineData("bench --frames ten", "--frames needs")]
+    [InlineData("bench LevelFixture --press", "--press needs")]
+    [InlineData("run s.txt --press START", "unknown option --press for run")]
     [InlineData("--headless", "unknown option --headless for play")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {

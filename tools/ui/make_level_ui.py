@@ -131,10 +131,11 @@ def hud(free, controller):
     if free:
         top.append(obj("Score", [rect((0.5, 0), (0, 190), (230, 56)), image(HUD_DARK, radius=28)],
                        [icon("football", 36, (-80, 0)),
-                        obj("Obtained", [rect((0.5, 0.5), (-2, 0), (90, 50)), text("0", 32, YELLOW, True, "Right")]),
-                        obj("Target", [rect((0.5, 0.5), (56, 0), (90, 50)), text("/0", 32, WHITE, True, "Left")])]))
+                        obj("Obtained", [rect((0.5, 0.5), (-25, 0), (90, 50)), text("0", 32, YELLOW, True, "Right")]),
+                        obj("Target", [rect((0.5, 0.5), (65, 0), (90, 50)), text("/0", 32, WHITE, True, "Left")])]))
     hint_y = 252 if free else 184
-    top.append(obj("Hint", [rect((0.5, 0), (0, hint_y), (560, 34)), text("Reach the finish before the time runs out", 22, WHITE, True)]))
+    top.append(obj("Hint", [rect((0.5, 0), (0, hint_y), (540, 36)), image(HUD_DARK, radius=18, hit=False)],
+                   [obj("Text", [FILL, text("Reach the finish before the time runs out", 21, WHITE, True)])]))
 
     promo = obj("CrossPromotion", [rect((0, 0), (84, 250), (120, 138)), image("#1E4FA0F0", radius=18), {"type": "UiButton", "onClick": [call(c, "ZentariLink")]}],
                 [icon("bus", 64, (0, -18)),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Busline.Engine.Hosting;
 using System.Globalization;
 using Busline.Desktop.Window;
 using Busline.Engine.Core;
@@ -51,7 +52,13 @@ public static class BenchCommand
             bool failed = false;
             foreach (var scene in scenes)
             {
-                var r = Measure(engine, window, scene, o.Frames);
+                var r = Measure(engine, window, scene, o.Frames, o.BenchPress, out var pressFailed);
+                if (pressFailed != null)
+                {
+                    failed = true;
+                    output.WriteLine($"{scene,-28} {o.BenchPress} could not be pressed: {pressFailed}");
+                    continue;
+                }
                 if (r == null)
                 {
                     failed = true;
@@ -68,12 +75,19 @@ public static class BenchCommand
         finally { window?.Dispose(); }
     }
 
-    private static (double LoadMs, double Fps, double BytesPerFrame, double DrawBytesPerFrame)? Measure(GameEngine engine, GameWindow? window, string scene, int frames)
+    private static (double LoadMs, double Fps, double BytesPerFrame, double DrawBytesPerFrame)? Measure(GameEngine engine, GameWindow? window, string scene, int frames, string? press, out string? pressFailed)
     {
         const float dt = 1f / 60f;
+        pressFailed = null;
         var sw = Stopwatch.StartNew();
         if (!engine.LoadNow(scene)) return null;
         var loadMs = sw.Elapsed.TotalMilliseconds;
+        if (press != null)
+        {
+            Step(engine, window, dt);
+            pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
+            if (pressFailed != null) return null;
+        }
         for (int i = 0; i < WarmUpFrames; i++) Step(engine, window, dt);
 
         long drawBytes = 0;

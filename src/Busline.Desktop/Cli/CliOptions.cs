@@ -11,6 +11,8 @@ public sealed record CliOptions
     public IReadOnlyList<string> BenchScenes { get; init; } = Array.Empty<string>();
     public int Frames { get; init; } = 600;
     public bool Window { get; init; }
+    /// <summary>Bench: press this target through the pointer after each load, before the warm-up (a START button).</summary>
+    public string? BenchPress { get; init; }
     /// <summary>Play: draw this many frames, save a screenshot there and exit.</summary>
     public string? ScreenshotFile { get; init; }
     public string? Error { get; init; }

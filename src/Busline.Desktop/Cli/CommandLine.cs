@@ -35,10 +35,11 @@ public static class CommandLine
               Load every scene of the build list and check what its components expect of it
               (names, tags, child order, sound objects). Exit 1 with the list of problems.
 
-          busline bench [SCENE...] [--frames N] [--window]
+          busline bench [SCENE...] [--frames N] [--window] [--press TARGET]
               Headless frame benchmark (default: every scene, 600 frames): load time, frames
               per second and bytes allocated per frame in steady state. --window also draws
-              every frame in a window and measures that.
+              every frame in a window and measures that. --press clicks TARGET (as a script's
+              click) after each load, so a level is measured running: --press "START".
 
           busline --help
               This text.
@@ -80,7 +81,7 @@ public static class CommandLine
             }
         }
 
-        string? scene = null, prefs = null, script = null, shot = null;
+        string? scene = null, prefs = null, script = null, shot = null, press = null;
         bool headless = false, window = false;
         int frames = 600;
         var benchScenes = new List<string>();
@@ -103,6 +104,9 @@ public static class CommandLine
                 case "--headless" when kind == CommandKind.Run:
                     headless = true;
                     break;
+                case "--press" when kind == CommandKind.Bench:
+                    if (!Value(args, ref i, out press)) return Bad("--press needs a target (an object path or a \"label\")");
+                    break;
                 case "--window" when kind == CommandKind.Bench:
                     window = true;
                     break;
@@ -122,7 +126,7 @@ public static class CommandLine
         return new CliOptions
         {
             Command = kind, Scene = scene, PrefsFile = prefs, Script = script, Headless = headless,
-            BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot,
+            BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot, BenchPress = press,
         };
     }
 

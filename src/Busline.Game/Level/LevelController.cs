@@ -36,6 +36,9 @@ public abstract class LevelController : Component, ISceneCheck
     private bool _ended;
     private bool _finishReached;
     private int _shownSeconds = int.MinValue;
+    // the clock's texts, one per whole second of the level (up to an hour), made when the level starts waiting,
+    // so the running clock allocates nothing
+    private string?[] _clockTexts = Array.Empty<string?>();
 
     /// <summary>The family whose keys this level pays and unlocks on.</summary>
     protected abstract GameMode Family { get; }
@@ -58,6 +61,8 @@ public abstract class LevelController : Component, ISceneCheck
         _ended = false;
         _finishReached = false;
         _shownSeconds = int.MinValue;
+        _clockTexts = new string?[Math.Clamp(LevelScene.WholeSeconds(LevelTime) + 1, 1, 3601)];
+        for (int i = 0; i < _clockTexts.Length; i++) _clockTexts[i] = LevelScene.ToMinuteSeconds(i);
         ShowTime();
     }
 
@@ -80,7 +85,8 @@ public abstract class LevelController : Component, ISceneCheck
         int s = LevelScene.WholeSeconds(currentTime);
         if (s == _shownSeconds || TimeText == null) return;
         _shownSeconds = s;
-        TimeText.text = LevelScene.ToMinuteSeconds(currentTime);
+        if (s >= _clockTexts.Length) { TimeText.text = LevelScene.ToMinuteSeconds(currentTime); return; }
+        TimeText.text = _clockTexts[s] ??= LevelScene.ToMinuteSeconds(currentTime);
     }
 
     public string ToMinuteSeconds(float time) => LevelScene.ToMinuteSeconds(time);
