@@ -72,9 +72,9 @@ def hud():
         obj("NitroFlame", [rect([1, 1], [1, 1], [-95, -338], [96, 96]),
                            comp("UiImage", sprite="stunt/flame1.png", hitTarget=False),
                            comp("FlameAnimation", flame1="stunt/flame1.png", flame2="stunt/flame2.png",
-                                flame3="stunt/flame3.png", flame4="stunt/flame4.png", Flame="./:UiImage")], active=False),
+                                flame3="stunt/flame3.png", flame4="stunt/flame4.png")], active=False),
         obj("Failed", [rect([0.5, 0.5], [0.5, 0.5], [0, -60], [512, 192]),
-                       comp("UiImage", sprite="stunt/wipedout.png", hitTarget=False)]),
+                       comp("UiImage", sprite="stunt/wipedout.png", hitTarget=False, Enabled=False)]),
         obj("Plus10", [rect([0.5, 0], [0.5, 0], [178, 190], [120, 56]),
                        comp("UiText", text="+10", fontSize=46, bold=True, color="#FFE14A")], active=False),
         obj("Complete", [rect([0.5, 0], [0.5, 0], [0, 300], [900, 90]),
@@ -92,9 +92,8 @@ def ball():
         comp("RigidBody", mass=6, isKinematic=True, restitution=0.6, friction=0.4, drag=0.1, angularDrag=0.3),
         comp("SphereCollider", radius=0.6, layer=LOOSE_LAYER),
         comp("SphereCollider", radius=0.85, isTrigger=True),
-        mesh("Sphere", [1.2, 1.2, 1.2], "#F4F4F4"),
-    ], [obj("Patch", [mesh("Sphere", [1.22, 0.5, 0.5], "#1A1A1A")]),
-        obj("Patch2", [mesh("Sphere", [0.5, 1.22, 0.5], "#1A1A1A")], rotation=[0, 45, 0])], tag="football")
+        model("city/Football.glb", [1, 1, 1], [0, -0.6, 0]),
+    ], tag="football")
 
 
 def barrier():
@@ -102,14 +101,23 @@ def barrier():
         comp("RigidBody", mass=45, isKinematic=True, friction=0.5, angularDrag=0.2),
         comp("BoxCollider", size=[2.2, 1.1, 0.35], center=[0, 0.55, 0], layer=LOOSE_LAYER),
         comp("BoxCollider", size=[2.6, 1.5, 1.1], center=[0, 0.6, 0], isTrigger=True),
-        mesh("Box", [2.2, 0.45, 0.3], "#E8E8E8", offset=[0, 0.85, 0]),
-    ], [obj("StripeL", [mesh("Box", [0.5, 0.47, 0.32], "#D02020")], position=[-0.6, 0.85, 0]),
-        obj("StripeR", [mesh("Box", [0.5, 0.47, 0.32], "#D02020")], position=[0.6, 0.85, 0]),
-        obj("Legs", [mesh("Box", [1.8, 0.62, 0.12], "#707070")], position=[0, 0.31, 0])], tag="barrier")
+        model("city/Barrier.glb", [0.55, 1.375, 0.58]),
+    ], tag="barrier")
 
 
-def ramp(name, size, color):
-    return obj(name, [comp("MeshCollider", form="Wedge", size=list(size)), mesh("Wedge", size, color, isStatic=True)])
+def model(path, size, offset=(0, 0, 0), **kw):
+    return comp("MeshRenderer", shape="Model", model=path, size=list(size), offset=list(offset), color="#FFFFFF", **kw)
+
+
+# the city kit's ramps as modelled (width, height, length), scaled to each of ours
+KIT_RAMP, KIT_KICKER = ("city/Ramp.glb", (8, 2.68, 10)), ("city/Kicker.glb", (4, 1.2, 3))
+
+
+def ramp(name, size, kit):
+    path, (kw, kh, kl) = kit
+    w, h, l = size
+    return obj(name, [comp("MeshCollider", form="Wedge", size=list(size)),
+                      model(path, [w / kw, h / kh, l / kl], [0, -h / 2, 0], isStatic=True)])
 
 
 def table(name, size, color):
@@ -145,9 +153,9 @@ PREFABS = {
     "StuntBurst": (burst, "The burst of a football knocked loose; the score counter moves it to the ball."),
     "StuntBall": (ball, "A football: stands still until the bus touches it, then flies; scores 10 once."),
     "StuntBarrier": (barrier, "A barrier: stands until the bus hits it, then tips over and is loose."),
-    "StuntKicker": (lambda: ramp("StuntKicker", [7, 1.1, 6], "#C8A040"), "A low kicker: 7 m wide, 1.1 m high, 6 m long."),
-    "StuntRamp": (lambda: ramp("StuntRamp", [8, 2.2, 11], "#D07A30"), "A jump ramp: 8 m wide, 2.2 m high, 11 m long."),
-    "StuntRampBig": (lambda: ramp("StuntRampBig", [9, 3.6, 17], "#C05A28"), "A big jump ramp: 9 m wide, 3.6 m high, 17 m long."),
+    "StuntKicker": (lambda: ramp("StuntKicker", [7, 1.1, 6], KIT_KICKER), "A low kicker: 7 m wide, 1.1 m high, 6 m long."),
+    "StuntRamp": (lambda: ramp("StuntRamp", [8, 2.2, 11], KIT_RAMP), "A jump ramp: 8 m wide, 2.2 m high, 11 m long."),
+    "StuntRampBig": (lambda: ramp("StuntRampBig", [9, 3.6, 17], KIT_RAMP), "A big jump ramp: 9 m wide, 3.6 m high, 17 m long."),
     "StuntTable": (lambda: table("StuntTable", [8, 2.2, 16], "#A87848"), "A table top between a ramp up and a ramp down."),
     "StuntJump": (jump, "A jump volume at a ramp's lip: slow motion and the camera pulling back, once."),
     "StuntNitro": (nitro, "A nitro pickup: fills the bar and brings the nitro button back; used up on leaving."),

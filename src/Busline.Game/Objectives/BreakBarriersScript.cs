@@ -1,3 +1,4 @@
+using Busline.Game.Foundation;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 
@@ -17,12 +18,12 @@ public sealed class BreakBarriersScript : Component
     private void Break(Collider other)
     {
         var barrier = other.Object;
-        if (barrier.Tag != StuntNames.BarrierTag) return;
+        if (barrier.Tag != Tags.Barrier) return;
         var body = other.OwnerBody;
         if (body != null) body.isKinematic = false;
         barrier.Transform.LocalEulerAngles = new System.Numerics.Vector3(330f, 0f, 0f);
         body?.AddForce(Transform.Forward * 0.0001f, ForceMode.Force);
-        barrier.Tag = StuntNames.Untagged;
+        barrier.Tag = Tags.Untagged;
         Log.Info(StuntNames.BarrierLog);
     }
 }

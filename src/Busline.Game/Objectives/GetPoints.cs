@@ -1,3 +1,4 @@
+using Busline.Game.Foundation;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
@@ -31,9 +32,9 @@ public sealed class GetPoints : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var ball = other.Object;
-        if (ball.Tag != StuntNames.FootballTag) return;
+        if (ball.Tag != Tags.Football) return;
         if (other.OwnerBody is { } body) body.isKinematic = false;
-        ball.Tag = StuntNames.Untagged;
+        ball.Tag = Tags.Untagged;
         score += PointsPerBall;
         if (footballParticle != null)
         {

@@ -1,3 +1,4 @@
+using Busline.Game.Foundation;
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Input;
@@ -44,7 +45,7 @@ public sealed class RigidbodyPause : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag != StuntNames.JumpTag) return;
+        if (other.Object.Tag != Tags.Stunt) return;
         if (other is BoxCollider box) box.Enabled = false;
         else if (other.Object.Get<BoxCollider>() is { } own) own.Enabled = false;
         LevelControllers.ResetButton(Engine)?.SetActive(false);
@@ -128,6 +129,6 @@ public sealed class RigidbodyPause : Component
     private FollowCamera? Camera()
     {
         if (_camera is { IsDestroyed: false }) return _camera;
-        return _camera = FindObject(StuntNames.MainCamera)?.Get<FollowCamera>();
+        return _camera = FindObject(ObjectNames.MainCamera)?.Get<FollowCamera>();
     }
 }

@@ -18,7 +18,7 @@ public sealed class StuntFailScript : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag != StuntNames.FailTag || isgamefail) return;
+        if (other.Object.Tag != Tags.StuntFail || isgamefail) return;
         StuntFail.Begin(this, failedimage);
         isgamefail = true;
         LevelControllers.HideButtons(Engine, GameMode.Career);

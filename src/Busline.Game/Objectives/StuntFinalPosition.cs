@@ -35,12 +35,12 @@ public sealed class StuntFinalPosition : Component
     {
         if (isOver || _failed) return;
         var tag = other.Object.Tag;
-        if (tag == StuntNames.FinishTag)
+        if (tag == Tags.StuntFinish)
         {
             Finish(GameMode.Career);
             CallLater(nameof(GameComplete), 1f);
         }
-        else if (tag == StuntNames.FinishFreeTag)
+        else if (tag == Tags.StuntFinishFree)
         {
             // Short of the target the level fails, once: driving back over the line does not fail it again.
             if (StuntFinish.ScoreShort(Engine)) { _failed = true; StuntFinish.Fail(this); return; }

@@ -27,7 +27,7 @@ public sealed class StuntFinalPositionFreeMode : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag != StuntNames.FinishTag || isOver || _failed) return;
+        if (other.Object.Tag != Tags.StuntFinish || isOver || _failed) return;
         if (StuntFinish.ScoreShort(Engine)) { _failed = true; StuntFinish.Fail(this); return; }
         isOver = true;
         StuntFinish.Complete(this, GameMode.Free, completeText);

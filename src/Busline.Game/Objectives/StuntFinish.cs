@@ -25,7 +25,7 @@ internal static class StuntFinish
     public static void Complete(Component finish, GameMode mode, SceneObject? completeText)
     {
         finish.Log.Info(StuntNames.FinishLog);
-        if (finish.FindObject(StuntNames.MainCamera)?.Get<FollowCamera>() is { } camera) camera.target = null;
+        if (finish.FindObject(ObjectNames.MainCamera)?.Get<FollowCamera>() is { } camera) camera.target = null;
         LevelControllers.HideButtons(finish.Engine, mode);
         completeText?.SetActive(true);
         if (finish.FindOfType<VehicleManager>()?.m_commonInput is { } input) input.MySteerInput = -1f;

@@ -12,6 +12,7 @@ public sealed class FlameAnimation : Component
     public string flame2 = "";
     public string flame3 = "";
     public string flame4 = "";
+    /// <summary>The image the pictures are shown on; its own object's image when none is set.</summary>
     public UiImage? Flame;
     /// <summary>Seconds per picture.</summary>
     public float time;
@@ -21,6 +22,7 @@ public sealed class FlameAnimation : Component
     protected override void OnFirstRun()
     {
         time = 0.03f;
+        Flame ??= Get<UiImage>();
         _started = true;
         StartSequence(Flicker());
     }

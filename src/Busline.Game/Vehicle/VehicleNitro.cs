@@ -42,7 +42,7 @@ public sealed class VehicleNitro : Component
 
     protected override void OnCreated()
     {
-        MainCameraController = FindObject(StuntNames.MainCamera)?.Get<FollowCamera>();
+        MainCameraController = FindObject(ObjectNames.MainCamera)?.Get<FollowCamera>();
     }
 
     protected override void OnEnabled()
@@ -72,7 +72,7 @@ public sealed class VehicleNitro : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var pickup = other.Object;
-        if (pickup.Tag != StuntNames.NitroTag) return;
+        if (pickup.Tag != Tags.Nitro) return;
         nitrobarimage = true;
         if (nitrobar != null) nitrobar.Enabled = true;
         LevelControllers.NitroButton(Engine, GameMode.Career)?.SetActive(true);
@@ -85,7 +85,7 @@ public sealed class VehicleNitro : Component
     protected override void OnTriggerLeave(Collider other)
     {
         var pickup = other.Object;
-        if (pickup.Tag != StuntNames.NitroTag) return;
+        if (pickup.Tag != Tags.Nitro) return;
         nitrobarimage = false;
         pickup.SetActive(false);
     }

@@ -104,14 +104,6 @@ public class NameLiteralsTests : GameTestBase
         Const("tag", "nitro", typeof(Tags), nameof(Tags.Nitro)),
         Const("tag", "sitcar", typeof(Tags), nameof(Tags.SitCar)),
         Const("tag", "heli", typeof(Tags), nameof(Tags.Heli)),
-        Const("tag", "stuntfinalposition", typeof(StuntNames), nameof(StuntNames.FinishTag)),
-        Const("tag", "stuntfinalposition2", typeof(StuntNames), nameof(StuntNames.FinishFreeTag)),
-        Const("tag", "stuntfail", typeof(StuntNames), nameof(StuntNames.FailTag)),
-        Const("tag", "football", typeof(StuntNames), nameof(StuntNames.FootballTag)),
-        Const("tag", "barrier", typeof(StuntNames), nameof(StuntNames.BarrierTag)),
-        Const("tag", "stunt", typeof(StuntNames), nameof(StuntNames.JumpTag)),
-        Const("tag", "nitro", typeof(StuntNames), nameof(StuntNames.NitroTag)),
-        Const("tag", "Untagged", typeof(StuntNames), nameof(StuntNames.Untagged)),
         Const("tag", "Player", typeof(LevelFinishLine), nameof(LevelFinishLine.PlayerTag)),
 
         // sound objects
@@ -134,7 +126,6 @@ public class NameLiteralsTests : GameTestBase
         Const("object", "body", typeof(ObjectNames), nameof(ObjectNames.Body)),
         Const("object", "BackLightFlare", typeof(ObjectNames), nameof(ObjectNames.BackLightFlare)),
         Const("object", "Main Camera", typeof(ObjectNames), nameof(ObjectNames.MainCamera)),
-        Const("object", "Main Camera", typeof(StuntNames), nameof(StuntNames.MainCamera)),
         Const("object", "stuntfailshow", typeof(StuntNames), nameof(StuntNames.FailVolume)),
         Const("object", "FireMobile", typeof(StuntNames), nameof(StuntNames.PickupFlame)),
 

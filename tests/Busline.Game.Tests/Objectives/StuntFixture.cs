@@ -116,7 +116,7 @@ internal static class StuntFixture
     public static SceneObject Ball(Scene s, string name, Vector3 at)
     {
         var ball = s.Create(name);
-        ball.Tag = StuntNames.FootballTag;
+        ball.Tag = Tags.Football;
         ball.Transform.LocalPosition = at;
         var rb = ball.Add<RigidBody>();
         rb.mass = 6f;
@@ -133,7 +133,7 @@ internal static class StuntFixture
     public static SceneObject Barrier(Scene s, string name, Vector3 at)
     {
         var barrier = s.Create(name);
-        barrier.Tag = StuntNames.BarrierTag;
+        barrier.Tag = Tags.Barrier;
         barrier.Transform.LocalPosition = at;
         var rb = barrier.Add<RigidBody>();
         rb.mass = 45f;
