@@ -9,3 +9,5 @@ what=${1:-all}
 [ $# -gt 0 ] && shift
 if [ "$what" = all ] || [ "$what" = textures ]; then /usr/bin/python3 tools/textures/city_textures.py; fi
 if [ "$what" = all ] || [ "$what" = city ]; then run tools/models/city_kit.py -- "$@"; fi
+if [ "$what" = all ] || [ "$what" = people ]; then run tools/models/people.py; fi
+if [ "$what" = all ] || [ "$what" = buses ]; then run tools/models/buses.py -- "$@"; fi

@@ -255,6 +255,63 @@ def _ccw(pts):
     return s > 0
 
 
+# --- lettering ------------------------------------------------------------------------------------------------
+
+# a 5 x 7 dot font for the few words on buildings and signs
+FONT = {
+    "A": ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
+    "B": ["11110", "10001", "10001", "11110", "10001", "10001", "11110"],
+    "C": ["01111", "10000", "10000", "10000", "10000", "10000", "01111"],
+    "D": ["11110", "10001", "10001", "10001", "10001", "10001", "11110"],
+    "E": ["11111", "10000", "10000", "11110", "10000", "10000", "11111"],
+    "H": ["10001", "10001", "10001", "11111", "10001", "10001", "10001"],
+    "I": ["01110", "00100", "00100", "00100", "00100", "00100", "01110"],
+    "L": ["10000", "10000", "10000", "10000", "10000", "10000", "11111"],
+    "N": ["10001", "11001", "10101", "10011", "10001", "10001", "10001"],
+    "O": ["01110", "10001", "10001", "10001", "10001", "10001", "01110"],
+    "P": ["11110", "10001", "10001", "11110", "10000", "10000", "10000"],
+    "R": ["11110", "10001", "10001", "11110", "10100", "10010", "10001"],
+    "S": ["01111", "10000", "10000", "01110", "00001", "00001", "11110"],
+    "T": ["11111", "00100", "00100", "00100", "00100", "00100", "00100"],
+    "U": ["10001", "10001", "10001", "10001", "10001", "10001", "01110"],
+    "X": ["10001", "10001", "01010", "00100", "01010", "10001", "10001"],
+    " ": ["00000"] * 7,
+}
+for _d, _rows in {
+    "0": ["01110", "10011", "10101", "10101", "10101", "11001", "01110"],
+    "1": ["00100", "01100", "00100", "00100", "00100", "00100", "01110"],
+    "2": ["01110", "10001", "00001", "00110", "01000", "10000", "11111"],
+    "4": ["00010", "00110", "01010", "10010", "11111", "00010", "00010"],
+    "7": ["11111", "00001", "00010", "00100", "01000", "01000", "01000"],
+    "9": ["01110", "10001", "10001", "01111", "00001", "00010", "01100"],
+}.items():
+    FONT[_d] = _rows
+
+
+def letters(part, text, centre, height, col, mat="Paint", facing=1, depth=0.03):
+    """Block letters on a wall facing +Z (facing=1) or -Z (-1); each lit dot run is one thin box."""
+    px = height / 7.0
+    width = (len(text) * 6 - 1) * px
+    for i, ch in enumerate(text):
+        rows = FONT.get(ch, FONT[" "])
+        for r, row in enumerate(rows):
+            c = 0
+            while c < 5:
+                if row[c] == "1":
+                    e = c
+                    while e < 5 and row[e] == "1":
+                        e += 1
+                    x = -width / 2 + (i * 6 + (c + e) / 2) * px
+                    x = -x if facing > 0 else x  # read from the front, +X is on the left of a +Z face
+                    y = centre[1] + height / 2 - (r + 0.5) * px
+                    part.box((centre[0] + x, y, centre[2]), ((e - c) * px, px, depth), col, mat,
+                             faces="Z" if facing > 0 else "z")
+                    c = e
+                else:
+                    c += 1
+
+
+
 # --- Blender side --------------------------------------------------------------------------------------------
 
 def reset():
@@ -339,8 +396,10 @@ def build(name, part, parent=None, at=(0, 0, 0), smooth_angle=40):
     # Colours go on the vertices (the exporter reads a corner colour layer as if it were one a vertex).
     me.color_attributes.new("Col", "FLOAT_COLOR", "POINT")
     me.color_attributes["Col"].data.foreach_set("color", [x for c in vert_col for x in c])
-    me.uv_layers.new(name="UVMap")
-    me.uv_layers["UVMap"].data.foreach_set("uv", [x for c in corner_uv for x in c])
+    if any(MATERIALS[m][1] for m in mat_names):
+        # only parts that carry a texture need texture coordinates
+        me.uv_layers.new(name="UVMap")
+        me.uv_layers["UVMap"].data.foreach_set("uv", [x for c in corner_uv for x in c])
     for m in mat_names:
         me.materials.append(material(m))
     for i, poly in enumerate(me.polygons):

@@ -130,7 +130,7 @@ def main():
             text = open(os.path.join(CONTENT, "scenes", a.scene + ".scene.json")).read()
             text = "\n".join(l for l in text.splitlines() if not l.strip().startswith("//"))
             doc = json.loads(text)
-            return [o for o in doc["objects"] if o.get("name") != "Main Camera"]
+            return [o for o in doc["objects"] if o.get("name") not in ("Main Camera", "VehicleManager", "Canvas")]
         return base_objects() + kit_town()
 
     tmp = overlay(views, objects_for)

@@ -45,7 +45,7 @@ public class BusPrefabCheckTests : GameTestBase
         Assert.Equal(new[] { $"T: /Bus (RaycastVehicle): {problem}" }, problems);
     }
 
-    /// <summary>A content folder of one scene "T" beside a copy of the game's prefabs.</summary>
+    /// <summary>A content folder of one scene "T" beside a copy of the game's prefabs and its models.</summary>
     private sealed class CheckContent : IDisposable
     {
         private readonly string _top = Path.Combine(Path.GetTempPath(), "busline-check-" + Guid.NewGuid().ToString("N"));
@@ -57,6 +57,7 @@ public class BusPrefabCheckTests : GameTestBase
             var prefabs = Directory.CreateDirectory(Path.Combine(root, "prefabs")).FullName;
             foreach (var file in Directory.GetFiles(Path.Combine(GameBoot.ContentRoot(), "prefabs"), "*.prefab.json"))
                 File.Copy(file, Path.Combine(prefabs, Path.GetFileName(file)));
+            Directory.CreateSymbolicLink(Path.Combine(root, "models"), Path.Combine(GameBoot.ContentRoot(), "models"));
             File.WriteAllText(Path.Combine(scenes, "build.json"), """{ "scenes": ["T"] }""");
             File.WriteAllText(Path.Combine(scenes, "T.scene.json"), sceneJson);
             return SceneChecker.CheckAll(root, GameBoot.Components());
