@@ -38,6 +38,7 @@ Write("carhum", CarHum(), loop: true);
 Write("citytraffic", FarTraffic(16.0), loop: true);
 Write("birds", Birds(12.0), loop: true);
 Write("crowd", Crowd(10.0), loop: true);
+Write("helicopter", HelicopterLoop(), loop: true);
 
 // --- music: pieces of a minute or more, in sections, so a level does not hear the same bars twice ---
 WriteMusic("menumusic", MenuPiece());
@@ -234,6 +235,24 @@ float[] Crash()
         s[i] += (float)(0.7 * lp * Math.Exp(-t * 7) + 0.12 * rattle);
     }
     return s;
+}
+
+float[] HelicopterLoop()
+{
+    // blade slap at 18 a second over a turbine's whine; whole cycles in two seconds, so it loops cleanly
+    var s = new float[Rate * 2];
+    var rng = new Random(43);
+    double lp = 0;
+    for (int i = 0; i < s.Length; i++)
+    {
+        double t = (double)i / Rate;
+        lp += 0.25 * ((rng.NextDouble() * 2 - 1) - lp);
+        double phase = (t * 18.0) % 1.0;
+        double slap = Math.Exp(-phase * 9) * (0.8 * lp + 0.5 * Math.Sin(2 * Math.PI * 70 * t));
+        double whine = 0.08 * Math.Sin(2 * Math.PI * 1450 * t) + 0.05 * Math.Sin(2 * Math.PI * 2900 * t);
+        s[i] = (float)(slap + whine + 0.15 * lp);
+    }
+    return SeamlessLoop(s, Rate / 20);
 }
 
 float[] Footstep()

@@ -34,6 +34,18 @@ public class HeadlessCommandTests : GameTestBase
         Assert.Contains("6 passed, 0 failed", output);
     }
 
+    [Theory]
+    [InlineData("services.txt", 32)]
+    [InlineData("heliport.txt", 22)]
+    public void A_shipped_script_passes_headless(string name, int steps)
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Busline.sln"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar))!;
+        var (code, output, _) = CommandLineTests.Cli($"run {Path.Combine(root, "scripts", name)} --headless");
+        Assert.True(code == 0, output);
+        Assert.Contains($"{steps} passed, 0 failed", output);
+    }
+
     [Fact]
     public void A_failed_expectation_exits_1_and_a_broken_script_exits_2()
     {

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Busline.Engine.Core;
+using Busline.Engine.UI;
+
+namespace Busline.Game.Vehicle;
+
+/// <summary>One line about the helicopter for its screen: parked, spinning up, flying at a height, or down.</summary>
+public sealed class HelicopterStatus : Component
+{
+    public HelicopterVantor? helicopter;
+    public UiText? text;
+
+    private int _shownHeight = int.MinValue, _shownRotor = int.MinValue, _shownState = -1;
+
+    protected override void OnFrame()
+    {
+        if (helicopter == null || text == null) return;
+        int state = helicopter.CanHelicopterfly ? 2 : helicopter.IsEngineStarted ? 1 : helicopter.IsSoundPlaying ? 3 : 0;
+        int height = (int)MathF.Round(helicopter.Transform.Position.Y);
+        int rotor = (int)MathF.Min(100f, helicopter.rotation_value / HelicopterVantor.FlyingRotorSpeed * 100f);
+        if (state == _shownState && height == _shownHeight && rotor == _shownRotor) return;
+        _shownState = state; _shownHeight = height; _shownRotor = rotor;
+        text.text = state switch
+        {
+            0 => "Parked. Press START or H to start the engine.",
+            1 => string.Create(CultureInfo.InvariantCulture, $"Rotor spinning up: {rotor} %"),
+            2 => string.Create(CultureInfo.InvariantCulture, $"Flying at {height} m"),
+            _ => "Crashed! Restart to fly again.",
+        };
+    }
+}
