@@ -40,6 +40,23 @@ public class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void Play_writes_a_log_file_beside_the_preferences_and_keeps_the_last_runs()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        var prefs = Path.Combine(_dir.FullName, "save", "prefs.json");
+        foreach (var scene in new[] { "ShowcaseSecond", "Showcase" })
+        {
+            var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "--scene", scene, "--prefs", prefs, "--screenshot", Path.Combine(_dir.FullName, scene + ".png") });
+            Assert.True(code == 0, output);
+        }
+        var folder = Path.GetDirectoryName(prefs)!;
+        var now = File.ReadAllText(Path.Combine(folder, "busline.log"));
+        Assert.Contains("Scene Showcase loaded", now);
+        Assert.DoesNotContain("Scene ShowcaseSecond loaded", now);
+        Assert.Contains("Scene ShowcaseSecond loaded", File.ReadAllText(Path.Combine(folder, "busline.previous.log")));
+    }
+
+    [SkippableFact]
     public void A_script_does_the_same_in_the_window_as_headless()
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);

@@ -13,7 +13,11 @@ public static class PlayCommand
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink(output));
-        using var engine = Boot.CreateEngine(Boot.Preferences(o.PrefsFile, log), log);
+        var early = new MemoryLogSink();
+        log.AddSink(early);
+        var backend = Boot.Preferences(o.PrefsFile, log);
+        using var fileLog = Boot.StartFileLog(backend, log, early);
+        using var engine = Boot.CreateEngine(backend, log);
         engine.AddService<Busline.Engine.Platform.IPageOpener>(new Busline.Desktop.Platform.SystemPageOpener());
         var scene = StartScene(engine, o.Scene, errors, out var code);
         if (scene == null) return code;

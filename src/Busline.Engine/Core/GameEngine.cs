@@ -244,105 +244,82 @@ public sealed class GameEngine : IDisposable
     }
 
     // ---- searches (active objects only) -----------------------------------------------------------------
-    // Written as plain loops: screens search by name and tag from their frame hooks, and that must not allocate.
-    public SceneObject? FindObject(string name) => FindByName(ActiveScene, name) ?? FindByName(Persistent, name);
+    // One walk of the running scene, then the kept set, with a struct visitor: screens search by name and tag
+    // from their frame hooks, and that must not allocate.
+    public SceneObject? FindObject(string name)
+    {
+        var v = new NameMatch(name);
+        return FirstIn(ref v) ? v.Found : null;
+    }
 
-    public SceneObject? FindWithTag(string tag) => FindByTag(ActiveScene, tag) ?? FindByTag(Persistent, tag);
+    public SceneObject? FindWithTag(string tag)
+    {
+        var v = new TagMatch(tag, null);
+        return FirstIn(ref v) ? v.Found : null;
+    }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
-        var list = new List<SceneObject>();
-        CollectTagged(ActiveScene, tag, list);
-        CollectTagged(Persistent, tag, list);
-        return list;
+        var v = new TagMatch(tag, new List<SceneObject>());
+        FirstIn(ref v);
+        return v.All!;
     }
 
-    public T? FindOfType<T>() where T : class => FindTypeIn<T>(ActiveScene) ?? FindTypeIn<T>(Persistent);
+    public T? FindOfType<T>() where T : class
+    {
+        var v = new TypeMatch<T>(null);
+        return FirstIn(ref v) ? v.Found : null;
+    }
 
     public List<T> FindAllOfType<T>() where T : class
     {
-        var list = new List<T>();
-        var roots = ActiveScene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInChildren(list);
-        roots = Persistent.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInChildren(list);
-        return list;
+        var v = new TypeMatch<T>(new List<T>());
+        FirstIn(ref v);
+        return v.All!;
     }
 
     /// <summary>An object by absolute path in the running scene or the kept set, active or not.</summary>
     public SceneObject? FindPath(string path) => ActiveScene.FindPath(path) ?? Persistent.FindPath(path);
 
-    private static SceneObject? FindByName(Scene scene, string name)
+    private bool FirstIn<TVisitor>(ref TVisitor visitor) where TVisitor : struct, ISceneVisitor =>
+        ActiveScene.Walk(ref visitor) || Persistent.Walk(ref visitor);
+
+    private struct NameMatch(string name) : ISceneVisitor
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        public SceneObject? Found;
+        public bool Visit(SceneObject o)
         {
-            var f = ByName(roots[i], name);
-            if (f != null) return f;
+            if (o.Name != name) return false;
+            Found = o;
+            return true;
         }
-        return null;
     }
 
-    private static SceneObject? ByName(SceneObject o, string name)
+    // the first object with the tag, or every one when a list is given
+    private struct TagMatch(string tag, List<SceneObject>? all) : ISceneVisitor
     {
-        if (!o.ActiveSelf) return null;
-        if (o.Name == name) return o;
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        public SceneObject? Found;
+        public readonly List<SceneObject>? All => all;
+        public bool Visit(SceneObject o)
         {
-            var f = ByName(t.Child(i).Object, name);
-            if (f != null) return f;
+            if (o.Tag != tag) return false;
+            if (all != null) { all.Add(o); return false; }
+            Found = o;
+            return true;
         }
-        return null;
     }
 
-    private static SceneObject? FindByTag(Scene scene, string tag)
+    // the first component of the type, or every one when a list is given
+    private struct TypeMatch<T>(List<T>? all) : ISceneVisitor where T : class
     {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        public T? Found;
+        public readonly List<T>? All => all;
+        public bool Visit(SceneObject o)
         {
-            var f = ByTag(roots[i], tag);
-            if (f != null) return f;
+            if (all != null) { o.GetAll(all); return false; }
+            Found = o.Get<T>();
+            return Found != null;
         }
-        return null;
-    }
-
-    private static SceneObject? ByTag(SceneObject o, string tag)
-    {
-        if (!o.ActiveSelf) return null;
-        if (o.Tag == tag) return o;
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var f = ByTag(t.Child(i).Object, tag);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    private static void CollectTagged(Scene scene, string tag, List<SceneObject> into)
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, into);
-    }
-
-    private static void CollectTagged(SceneObject o, string tag, List<SceneObject> into)
-    {
-        if (!o.ActiveSelf) return;
-        if (o.Tag == tag) into.Add(o);
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) CollectTagged(t.Child(i).Object, tag, into);
-    }
-
-    private static T? FindTypeIn<T>(Scene scene) where T : class
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var found = roots[i].FindInChildren<T>();
-            if (found != null) return found;
-        }
-        return null;
     }
 
     // ---- component plumbing ------------------------------------------------------------------------------

@@ -66,16 +66,42 @@ public sealed class Scene
         return cur;
     }
 
-    /// <summary>Visits every object depth first in hierarchy order.</summary>
+    /// <summary>Visits every object, active or not, depth first in hierarchy order.</summary>
     public void Walk(Action<SceneObject> visit)
     {
-        for (int i = 0; i < _roots.Count; i++) WalkFrom(_roots[i], visit);
+        var v = new EachVisitor(visit);
+        Walk(ref v, includeInactive: true);
     }
 
-    private static void WalkFrom(SceneObject o, Action<SceneObject> visit)
+    /// <summary>
+    /// The one walk of the object trees: depth first in hierarchy order, through active objects only unless
+    /// asked (an inactive object hides its children), until the visitor asks to stop. True when it stopped.
+    /// The visitor is a struct passed by reference, so a search allocates nothing.
+    /// </summary>
+    public bool Walk<TVisitor>(ref TVisitor visitor, bool includeInactive = false) where TVisitor : struct, ISceneVisitor
     {
-        visit(o);
-        for (int i = 0; i < o.Transform.ChildCount; i++) WalkFrom(o.Transform.Child(i).Object, visit);
+        for (int i = 0; i < _roots.Count; i++)
+            if (WalkFrom(_roots[i], ref visitor, includeInactive)) return true;
+        return false;
+    }
+
+    private static bool WalkFrom<TVisitor>(SceneObject o, ref TVisitor visitor, bool includeInactive) where TVisitor : struct, ISceneVisitor
+    {
+        if (!includeInactive && !o.ActiveSelf) return false;
+        if (visitor.Visit(o)) return true;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (WalkFrom(t.Child(i).Object, ref visitor, includeInactive)) return true;
+        return false;
+    }
+
+    private readonly struct EachVisitor(Action<SceneObject> visit) : ISceneVisitor
+    {
+        public bool Visit(SceneObject o)
+        {
+            visit(o);
+            return false;
+        }
     }
 
     internal void DestroyAll()

@@ -245,61 +245,90 @@ public sealed class SceneCompiler
     /// <summary>Checks a JSON value against a member type and turns it into a value plan.</summary>
     public ValuePlan Convert(JsonNode v, Type t, string file, string objectPath, string what)
     {
-        var spot = SourceSpot.Of(file, v);
         var underlying = Nullable.GetUnderlyingType(t);
         if (underlying != null)
-            return v.IsNull ? new ConstantValue(spot, null) : Convert(v, underlying, file, objectPath, what);
-
-        if (t == typeof(bool))
-        {
-            if (v.Kind != JsonKind.Bool) throw Fail(file, v, objectPath, $"{what} must be true or false, not {v.Describe()}");
-            return new ConstantValue(spot, v.BoolValue);
-        }
-        if (t == typeof(int) || t == typeof(long))
-        {
-            var d = Number(v, file, objectPath, what);
-            if (Math.Floor(d) != d) throw Fail(file, v, objectPath, $"{what} must be a whole number, not {v.Describe()}");
-            if (t == typeof(int))
-            {
-                if (d < int.MinValue || d > int.MaxValue) throw Fail(file, v, objectPath, $"{what} is out of range for a 32-bit integer");
-                return new ConstantValue(spot, (int)d);
-            }
-            if (Math.Abs(d) > 9007199254740992d) throw Fail(file, v, objectPath, $"{what} is out of range");
-            return new ConstantValue(spot, (long)d);
-        }
-        if (t == typeof(float))
-        {
-            var d = Number(v, file, objectPath, what);
-            if (Math.Abs(d) > float.MaxValue) throw Fail(file, v, objectPath, $"{what} is out of range for a float");
-            return new ConstantValue(spot, (float)d);
-        }
-        if (t == typeof(double)) return new ConstantValue(spot, Number(v, file, objectPath, what));
-        if (t == typeof(string))
-        {
-            if (v.Kind != JsonKind.String) throw Fail(file, v, objectPath, $"{what} must be a string, not {v.Describe()}");
-            return new ConstantValue(spot, v.StringValue);
-        }
-        if (t.IsEnum)
-        {
-            if (v.Kind != JsonKind.String || Array.IndexOf(Enum.GetNames(t), v.StringValue) < 0)
-                throw Fail(file, v, objectPath, $"{what} must be one of {string.Join(", ", Enum.GetNames(t))}, not {v.Describe()}");
-            return new ConstantValue(spot, Enum.Parse(t, v.StringValue!, ignoreCase: false));
-        }
-        if (t == typeof(Vector2))
-        {
-            var f = Floats(v, 2, 2, file, objectPath, what, "[x, y]");
-            return new ConstantValue(spot, new Vector2(f[0], f[1]));
-        }
-        if (t == typeof(Vector3)) return new ConstantValue(spot, ReadVector3(v, file, objectPath, what));
-        if (t == typeof(Rgba)) return new ConstantValue(spot, ReadColour(v, file, objectPath, what));
-        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
-            return v.IsNull ? new ConstantValue(spot, null) : Reference(v, t, file, objectPath, what);
-        if (t == typeof(ClickBinding)) return Binding(v, file, objectPath, what);
-        if (t.IsArray && t.GetArrayRank() == 1) return List(v, t, t.GetElementType()!, file, objectPath, what);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return List(v, t, t.GetGenericArguments()[0], file, objectPath, what);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
-            return Dictionary(v, t, t.GetGenericArguments()[1], file, objectPath, what);
+            return v.IsNull ? new ConstantValue(SourceSpot.Of(file, v), null) : Convert(v, underlying, file, objectPath, what);
+        var site = new ValueSite(v, file, objectPath, what);
+        if (Readers.TryGetValue(t, out var read)) return read(this, site, t);
+        foreach (var (fits, readFamily) in FamilyReaders)
+            if (fits(t)) return readFamily(this, site, t);
         throw Fail(file, v, objectPath, $"{what} is a {t.Name}, which scene files cannot set");
+    }
+
+    /// <summary>Whether a scene file can set a member of this type.</summary>
+    public static bool CanRead(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        return Readers.ContainsKey(t) || FamilyReaders.Any(f => f.Fits(t));
+    }
+
+    /// <summary>A value being read: the JSON, its file, the object it belongs to, and what it is ("Probe.count").</summary>
+    private readonly record struct ValueSite(JsonNode V, string File, string ObjectPath, string What)
+    {
+        public SourceSpot Spot => SourceSpot.Of(File, V);
+        public SceneDataException Fail(string problem) => SceneCompiler.Fail(File, V, ObjectPath, problem);
+        public ConstantValue Constant(object? value) => new(Spot, value);
+    }
+
+    private delegate ValuePlan ValueReader(SceneCompiler compiler, ValueSite site, Type type);
+
+    // One reader per member type a scene file can set; then the families of types (enums, references, lists).
+    private static readonly Dictionary<Type, ValueReader> Readers = new()
+    {
+        [typeof(bool)] = (_, s, _) => s.V.Kind == JsonKind.Bool ? s.Constant(s.V.BoolValue) : throw s.Fail($"{s.What} must be true or false, not {s.V.Describe()}"),
+        [typeof(int)] = (_, s, _) =>
+        {
+            var d = Whole(s);
+            if (d < int.MinValue || d > int.MaxValue) throw s.Fail($"{s.What} is out of range for a 32-bit integer");
+            return s.Constant((int)d);
+        },
+        [typeof(long)] = (_, s, _) =>
+        {
+            var d = Whole(s);
+            if (Math.Abs(d) > 9007199254740992d) throw s.Fail($"{s.What} is out of range");
+            return s.Constant((long)d);
+        },
+        [typeof(float)] = (_, s, _) =>
+        {
+            var d = Number(s.V, s.File, s.ObjectPath, s.What);
+            if (Math.Abs(d) > float.MaxValue) throw s.Fail($"{s.What} is out of range for a float");
+            return s.Constant((float)d);
+        },
+        [typeof(double)] = (_, s, _) => s.Constant(Number(s.V, s.File, s.ObjectPath, s.What)),
+        [typeof(string)] = (_, s, _) => s.V.Kind == JsonKind.String ? s.Constant(s.V.StringValue) : throw s.Fail($"{s.What} must be a string, not {s.V.Describe()}"),
+        [typeof(Vector2)] = (_, s, _) =>
+        {
+            var f = Floats(s.V, 2, 2, s.File, s.ObjectPath, s.What, "[x, y]");
+            return s.Constant(new Vector2(f[0], f[1]));
+        },
+        [typeof(Vector3)] = (_, s, _) => s.Constant(ReadVector3(s.V, s.File, s.ObjectPath, s.What)),
+        [typeof(Rgba)] = (_, s, _) => s.Constant(ReadColour(s.V, s.File, s.ObjectPath, s.What)),
+        [typeof(ClickBinding)] = (c, s, _) => c.Binding(s.V, s.File, s.ObjectPath, s.What),
+    };
+
+    private static readonly (Func<Type, bool> Fits, ValueReader Read)[] FamilyReaders =
+    {
+        (t => t.IsEnum, (_, s, t) =>
+        {
+            var names = Enum.GetNames(t);
+            if (s.V.Kind != JsonKind.String || Array.IndexOf(names, s.V.StringValue) < 0)
+                throw s.Fail($"{s.What} must be one of {string.Join(", ", names)}, not {s.V.Describe()}");
+            return s.Constant(Enum.Parse(t, s.V.StringValue!, ignoreCase: false));
+        }),
+        (t => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t),
+            (c, s, t) => s.V.IsNull ? s.Constant(null) : c.Reference(s.V, t, s.File, s.ObjectPath, s.What)),
+        (t => t.IsArray && t.GetArrayRank() == 1, (c, s, t) => c.List(s.V, t, t.GetElementType()!, s.File, s.ObjectPath, s.What)),
+        (t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>),
+            (c, s, t) => c.List(s.V, t, t.GetGenericArguments()[0], s.File, s.ObjectPath, s.What)),
+        (t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string),
+            (c, s, t) => c.Dictionary(s.V, t, t.GetGenericArguments()[1], s.File, s.ObjectPath, s.What)),
+    };
+
+    private static double Whole(ValueSite s)
+    {
+        var d = Number(s.V, s.File, s.ObjectPath, s.What);
+        if (Math.Floor(d) != d) throw s.Fail($"{s.What} must be a whole number, not {s.V.Describe()}");
+        return d;
     }
 
     private ValuePlan List(JsonNode v, Type listType, Type element, string file, string objectPath, string what)

@@ -40,4 +40,12 @@ public sealed class MemoryLogSink : ILogSink
     }
 
     public void Clear() { lock (_gate) _lines.Clear(); }
+
+    /// <summary>Writes every kept line, with its level, to another sink (lines logged before that sink existed).</summary>
+    public void ReplayTo(ILogSink sink)
+    {
+        List<(LogLevel Level, string Message)> lines;
+        lock (_gate) lines = _lines.ToList();
+        foreach (var (level, message) in lines) sink.Write(level, message);
+    }
 }

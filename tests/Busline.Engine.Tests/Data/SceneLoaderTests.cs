@@ -172,6 +172,19 @@ public class SceneLoaderTests
         return (line, at - lineStart + 1);
     }
 
+    // the reader table: every member kind of the probe is readable, and what is not is refused by name
+    [Theory]
+    [InlineData(typeof(HashSet<string>))]
+    [InlineData(typeof(Action))]
+    [InlineData(typeof(Dictionary<int, string>))]
+    [InlineData(typeof(int[,]))]
+    [InlineData(typeof(object))]
+    public void Member_types_without_a_reader_are_refused_and_every_probe_member_has_one(Type unreadable)
+    {
+        Assert.All(typeof(Probe).GetFields(), f => Assert.True(SceneCompiler.CanRead(f.FieldType), $"{f.Name}: {f.FieldType.Name}"));
+        Assert.False(SceneCompiler.CanRead(unreadable));
+    }
+
     [Fact]
     public void Column_counts_characters_not_bytes()
     {
