@@ -1,5 +1,6 @@
 using System.Collections;
 using Busline.Engine.Core;
+using Busline.Engine.Data;
 using Busline.Engine.Scenes;
 using Busline.Engine.UI;
 using Busline.Game.Foundation;
@@ -11,7 +12,7 @@ namespace Busline.Game.LevelPlay;
 /// once: after its first load has started, another press of its buttons is logged and does nothing, so a
 /// double press on Next cannot move the stored level on twice.
 /// </summary>
-public abstract class LevelExit : Component
+public abstract class LevelExit : Component, ISceneCheck
 {
     /// <summary>The loading panel, inactive until a load starts.</summary>
     public SceneObject? loading;
@@ -51,4 +52,15 @@ public abstract class LevelExit : Component
         if (controls != null) controls.SetActive(true);
         else Log.Error($"{this}: the scene has no level controller whose controls could be shown.");
     }
+
+    /// <summary>The loading panel and its bar must be set; a screen adds what else it needs.</summary>
+    public void Check(SceneCheckContext ctx)
+    {
+        if (loading == null) ctx.Report($"{nameof(loading)} is not set (the loading panel)");
+        if (slider == null) ctx.Report($"{nameof(slider)} is not set (the loading panel's bar)");
+        ctx.RequireSoundObject(LevelScene.ButtonClick);
+        CheckMore(ctx);
+    }
+
+    protected virtual void CheckMore(SceneCheckContext ctx) { }
 }

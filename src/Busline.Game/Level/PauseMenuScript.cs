@@ -94,6 +94,17 @@ public sealed class PauseMenuScript : LevelExit
         Prefs.SetInt(PrefKeys.Controls, 1);
     }
 
+    protected override void CheckMore(Busline.Engine.Data.SceneCheckContext ctx)
+    {
+        void Need(SceneObject? o, string field) { if (o == null) ctx.Report($"{field} is not set"); }
+        Need(PauseDialog, nameof(PauseDialog));
+        Need(buttonsTick, nameof(buttonsTick));
+        Need(steeringTick, nameof(steeringTick));
+        Need(LeftButton, nameof(LeftButton));
+        Need(RightButton, nameof(RightButton));
+        Need(Steering, nameof(Steering));
+    }
+
     private void Ticks(bool buttons)
     {
         LevelScene.SetActive(this, steeringTick, !buttons, nameof(steeringTick));
