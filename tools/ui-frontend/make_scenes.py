@@ -234,6 +234,55 @@ def city_street(seed=4, length=220, bus_drivers=True):
     return obj("City", children=kids)
 
 
+def kit(piece, name, position, rotation=0):
+    o = {"prefab": "city/" + piece, "name": name, "position": list(position)}
+    if rotation: o["rotation"] = [0, rotation, 0]
+    return o
+
+
+def city_kit_street(seed=4):
+    """The menus' street from the city kit: a straight avenue along +Z with a crossing and a bus bay,
+    houses fronting it on both sides, trees and lamps on the pavements. 20 m cells, the road on x = 0."""
+    rnd = random.Random(seed)
+    kids = [obj("Ground", [mesh("Plane", (400, 1, 600), "#6F9A55")], position=(0, -0.01, 100))]
+    for j in range(-3, 16):
+        z = 20 * j
+        piece = "RoadX" if j == 5 else "RoadBusBay" if j == 2 else "RoadZebra" if j == 9 else "RoadStraight"
+        kids.append(kit(piece, f"Road{j + 3}", (0, 0, z)))
+        if j == 5:
+            for side, rot in ((-1, 90), (1, 90)):
+                for k in (1, 2, 3):
+                    kids.append(kit("RoadStraight", f"Side{'W' if side < 0 else 'E'}{k}", (side * 20 * k, 0, z), rot))
+    kids.append(kit("BusShelter", "Shelter", (8.6, 0, 40), 270))
+    kids.append(kit("BusStopSign", "StopSign", (8.2, 0, 46), 270))
+    # houses: a run of fronts on each side, turned to face the road
+    fronts = [("Terrace", 20, 10), ("Townhouse", 10, 10), ("Flats", 20, 14), ("Office", 20, 20), ("ShopRow", 20, 10),
+              ("Townhouse", 10, 10), ("Tower", 20, 20), ("HotelFront", 20, 14), ("Terrace", 20, 10), ("Flats", 20, 14)]
+    n = 0
+    for side in (-1, 1):
+        z = -70
+        while z < 310:
+            piece, width, depth = rnd.choice(fronts)
+            centre = z + width / 2
+            if 90 <= centre <= 110:  # the crossing's side streets
+                z = 112
+                continue
+            x = side * (10 + depth / 2 + 0.5)
+            kids.append(kit(piece, f"House{n}", (x, 0, centre), 90 if side < 0 else 270))
+            n += 1
+            z += width + 1
+    for i, z in enumerate(range(-50, 300, 24)):
+        if 85 <= z <= 115: continue
+        kids.append(kit("TreeRound" if i % 2 else "TreeTall", f"TreeW{i}", (-7.6, 0, z)))
+        kids.append(kit("StreetLight", f"LampE{i}", (9.3, 0, z + 12), 270))
+        if not 30 <= z <= 50:
+            kids.append(kit("TreeRound" if i % 2 == 0 else "TreeTall", f"TreeE{i}", (7.6, 0, z)))
+    return obj("City", children=kids)
+
+
+KIT = os.path.exists(os.path.join(ROOT, "..", "prefabs", "city", "RoadStraight.prefab.json"))
+
+
 def kinematic_bus(prefab, name, position, rotation=(0, 0, 0), active=True):
     o = {"prefab": prefab, "name": name, "position": list(position)}
     if tuple(rotation) != (0, 0, 0): o["rotation"] = list(rotation)
@@ -617,7 +666,7 @@ environment screen, with the loading picture switched on; back goes straight to 
 if __name__ == "__main__":
     write_prefab("MenuCity", """
 The street of the menus' backdrop: a straight road with pavements, houses of several heights with their window
-bands, roofs and street trees. Still scenery only, batched by the renderer.""", city_street())
+bands, roofs and street trees. Still scenery only, batched by the renderer.""", city_kit_street() if KIT else city_street())
     write_prefab("LevelButton", """
 A level button of the selection grids: locked and not clickable until the grid unlocks it. Child 0 is the
 lock (a veil with the padlock); "Done" is the tick of a finished level, hidden until the grid shows it.""", level_button_prefab())
