@@ -45,7 +45,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShadowMap _shadows = new();
     private readonly SkyDome _sky = new();
     private ViewCone _view;
-    private bool _shadowPass;
+    private bool _shadowPass, _glassPass;
     private Vector3 _shadowAxis;
 
     public SceneRenderer(string contentFolder, Log log)
@@ -110,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         _view = new ViewCone(camera.Position, camera.Target - camera.Position, camera.FovY,
             (float)Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1), far);
         calls += DrawSolids(_material);
+        calls += DrawGlass();
 
         _sky.Draw(camera.Position, far, ColourMath.Rgb(cam.skyColor), ColourMath.Rgb(cam.fogColor), sunDir, sunColour);
         calls++;
@@ -147,9 +148,25 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Static batches, then every moving renderer; in the shadow pass only what can cast onto the map.</summary>
     private int DrawSolids(Material material)
     {
+        int calls = 0;
+        // Near to far and the wide ground last, so the depth test spares a software GL the shading of
+        // what is hidden behind; see-through parts come after everything solid (see DrawGlass).
+        if (!_shadowPass) SortNearToFar();
+        Rlgl.SetCullFace(0);
+        for (int n = 0; n < _dynamic.Count; n++)
+        {
+            int i = _shadowPass ? n : _order[n];
+            var r = _dynamic[i];
+            var w = _dynamicWorld[i];
+            if (_shadowPass && (!r.lit || r.shape == MeshShape.Plane)) continue;
+            if (r.shape != MeshShape.Model && !Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
+            calls += DrawRenderer(r, w, _dynamicGlow[i], material);
+        }
+
+        calls += DrawStaticModels(material);
+
         // The mirror into drawing space turns every triangle around; cull the other side.
         Rlgl.SetCullFace(0);
-        int calls = 0;
         if (!_shadowPass)
         {
             SetColour(Color.White);
@@ -160,18 +177,43 @@ public sealed class SceneRenderer : IDisposable
         calls += DrawChunks(_batch.Lit, material);
         if (!_shadowPass) _shader.Plain.SetLit(false);
         calls += DrawChunks(_batch.Unlit, material);
-
-        calls += DrawStaticModels(material);
-
-        for (int i = 0; i < _dynamic.Count; i++)
-        {
-            var r = _dynamic[i];
-            var w = _dynamicWorld[i];
-            if (_shadowPass && (!r.lit || r.shape == MeshShape.Plane)) continue;
-            if (r.shape != MeshShape.Model && !Sees(Vector3.Transform(r.offset, w), BoundingRadius(r.size, w))) continue;
-            calls += DrawRenderer(r, w, _dynamicGlow[i], material);
-        }
         return calls;
+    }
+
+    /// <summary>The see-through parts of models, far to near, after everything solid.</summary>
+    private int DrawGlass()
+    {
+        _glassPass = true;
+        int calls = 0;
+        for (int n = _dynamic.Count - 1; n >= 0; n--)
+        {
+            int i = _order[n];
+            var r = _dynamic[i];
+            if (r.shape == MeshShape.Model) calls += DrawRenderer(r, _dynamicWorld[i], _dynamicGlow[i], _material);
+        }
+        calls += DrawStaticModels(_material);
+        _glassPass = false;
+        return calls;
+    }
+
+    private int[] _order = new int[64];
+    private float[] _distance = new float[64];
+
+    private void SortNearToFar()
+    {
+        int count = _dynamic.Count;
+        if (_order.Length < count)
+        {
+            _order = new int[count * 2];
+            _distance = new float[count * 2];
+        }
+        var eye = Camera.Position;
+        for (int i = 0; i < count; i++)
+        {
+            _order[i] = i;
+            _distance[i] = Vector3.DistanceSquared(_dynamicWorld[i].Translation, eye);
+        }
+        Array.Sort(_distance, _order, 0, count);
     }
 
     private LoadedModel? LoadFor(MeshRenderer r)
@@ -188,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
         int calls = 0;
         Rlgl.SetCullFace(1);
         var chunks = _modelBatch.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
+        for (int i = 0; i < (_glassPass ? 0 : chunks.Count); i++)
         {
             var c = chunks[i];
             if (!Sees(c.Centre, c.Radius)) continue;
@@ -207,12 +249,8 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < singles.Count; i++)
         {
             var d = singles[i];
-            if (!Sees(d.Centre, d.Radius)) continue;
-            if (_shadowPass)
-            {
-                if (d.Blended) continue;
-                Raylib.DrawMesh(d.Mesh, shadowMaterial, d.Transposed);
-            }
+            if (d.Blended != _glassPass || !Sees(d.Centre, d.Radius)) continue;
+            if (_shadowPass) Raylib.DrawMesh(d.Mesh, shadowMaterial, d.Transposed);
             else
             {
                 var program = d.Textured ? _shader.Textured : _shader.Plain;
@@ -273,6 +311,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var model = _meshes.ModelFor(r.model, _catalogue, _shader);
             if (model != null) return DrawModel(r, model, place, glow);
+            if (_glassPass) return 0;
             Raylib.DrawMesh(_meshes.Box.Mesh, material, Matrix4x4.Transpose(place));
             return 1;
         }
@@ -290,6 +329,7 @@ public sealed class SceneRenderer : IDisposable
             node = model.File.FindNode(r.node);
             if (node == null)
             {
+                if (_glassPass) return 0;
                 if (_reportedNodes.Add(r)) _log.Error($"{r.Object.Path}: model {r.model} has no node {r.node}; drawing a box instead.");
                 Raylib.DrawMesh(_meshes.Box.Mesh, _shadowPass ? _shadows.Material : _material, Matrix4x4.Transpose(place));
                 return 1;
@@ -308,11 +348,8 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
-            if (_shadowPass)
-            {
-                if (d.Blended) continue;
-                Raylib.DrawMesh(d.Mesh, _shadows.Material, matrix);
-            }
+            if (d.Blended != _glassPass) continue;
+            if (_shadowPass) Raylib.DrawMesh(d.Mesh, _shadows.Material, matrix);
             else
             {
                 var program = d.Textured ? _shader.Textured : _shader.Plain;
