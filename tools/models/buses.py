@@ -292,7 +292,7 @@ def shell(s, st):
         bonnet_top = 1.95
         prof = [(zb - 0.05, 1.08), (front_z, 1.08), (front_z, bonnet_top - 0.25), (front_z - 0.3, bonnet_top),
                 (zb - 0.05, bonnet_top + 0.1)]
-        p.side_prism([(z, y) for z, y in prof][::-1], -hw + 0.1, hw - 0.1, body)
+        p.side_prism([(z, y) for z, y in prof], -hw + 0.1, hw - 0.1, body)
         p.box((0, 1.25, front_z + 0.005), (1.47, 0.8, 0.01), "#2C2C2C", faces="Z")
         for i in range(6):
             p.box((0, 0.95 + i * 0.11, front_z + 0.012), (1.4, 0.03, 0.01), "#8A8A8A", faces="Z")
@@ -303,7 +303,7 @@ def shell(s, st):
         zb = cab_z1
         prof = [(zb - 0.05, 0.45), (front_z, 0.45), (front_z, 1.2), (front_z - 0.25, 1.65), (zb, top - 0.12),
                 (zb - 0.05, top - 0.12)]
-        p.side_prism([(z, y) for z, y in prof][::-1], -hw + 0.02, hw - 0.02, body)
+        p.side_prism([(z, y) for z, y in prof], -hw + 0.02, hw - 0.02, body)
         ws = [(front_z - 0.28, 1.7), (zb + 0.02, top - 0.2)]
         for sx in (-1, 1):
             x = sx * (hw - 0.01)

@@ -468,7 +468,7 @@ def block(part, w, d, floors, rows, tint, roof="flat", roof_col="#8A8A8C", base=
         h = min(w, d) * 0.35
         prof = [(-d / 2 - 0.3 + z, top), (d / 2 + 0.3 + z, top), (z, top + h)]
         # gable ends in the wall's own colour, slopes tiled
-        part.side_prism([(q[0], q[1]) for q in prof[::-1]], x0, x1, roof_col, "Paint", caps=False)
+        part.side_prism([(q[0], q[1]) for q in prof], x0, x1, roof_col, "Paint", caps=False)
         part.poly([(x0, top, z1 + 0.3), (x0, top + h, z), (x0, top, z0 - 0.3)], "Paint", tint)
         part.poly([(x1, top, z0 - 0.3), (x1, top + h, z), (x1, top, z1 + 0.3)], "Paint", tint)
     # a plinth
@@ -684,14 +684,14 @@ def car(p, body_col, kind="hatch"):
     front = L / 2
     # lower body: a side profile swept across the width
     prof = [(rear, 0.32), (front, 0.32), (front, 0.62), (front - 0.15, 0.82), (rear + 0.05, 0.86), (rear, 0.7)]
-    p.part.side_prism([(z, y) for z, y in prof[::-1]], -W / 2, W / 2, body_col)
+    p.part.side_prism([(z, y) for z, y in prof], -W / 2, W / 2, body_col)
     # cabin
     if kind == "hatch":
         cab = [(rear + 0.1, 0.86), (front - 1.5, 0.86), (front - 2.3, 1.42), (rear + 0.35, 1.44)]
     else:
         cab = [(rear + 0.7, 0.86), (front - 1.5, 0.86), (front - 2.3, 1.42), (rear + 1.5, 1.44)]
     cw = W / 2 - 0.08
-    p.part.side_prism([(z, y) for z, y in cab[::-1]], -cw, cw, body_col)
+    p.part.side_prism([(z, y) for z, y in cab], -cw, cw, body_col)
     # windows: dark panels just outside the cabin's sides, windscreen and rear glass
     for s in (-1, 1):
         x = s * (cw + 0.01)
@@ -747,13 +747,13 @@ def CarHatchYellow(p):
 def wedge(p, w, h, l, col, stripe="#F2C81E"):
     """A ramp rising along +Z, origin on the ground under its middle."""
     z0, z1 = -l / 2, l / 2
-    p.part.side_prism([(z0, 0.0), (z1, 0.0), (z1, h)][::-1], -w / 2, w / 2, col)
+    p.part.side_prism([(z0, 0.0), (z1, 0.0), (z1, h)], -w / 2, w / 2, col)
     # chevrons on the slope
     for i in range(3):
         t0, t1 = 0.15 + i * 0.28, 0.25 + i * 0.28
         za, zb = z0 + l * t0, z0 + l * t1
         ya, yb = h * t0 + 0.01, h * t1 + 0.01
-        p.part.quad((-w / 2 + 0.3, ya, za), (w / 2 - 0.3, ya, za), (w / 2 - 0.3, yb, zb), (-w / 2 + 0.3, yb, zb),
+        p.part.quad((-w / 2 + 0.3, yb, zb), (w / 2 - 0.3, yb, zb), (w / 2 - 0.3, ya, za), (-w / 2 + 0.3, ya, za),
                     "Paint", stripe)
     p.children.append({"name": "Slope", "position": [0, round(h / 2, 3), 0],
                        "components": [{"type": "MeshCollider", "form": "Wedge", "size": [w, h, l]}]})
@@ -783,7 +783,7 @@ def Barrier(p):
     prof = [(-0.3, 0.0), (0.3, 0.0), (0.3, 0.08), (0.12, 0.3), (0.1, 0.8), (-0.1, 0.8), (-0.12, 0.3), (-0.3, 0.08)]
     pts = [(q[0], q[1]) for q in prof]
     # profile in the (z, y) plane swept along X
-    p.part.side_prism(pts[::-1], -2.0, 2.0, "#C8C6BE")
+    p.part.side_prism(pts, -2.0, 2.0, "#C8C6BE")
     for i in range(4):
         x = -1.5 + i
         p.part.box((x, 0.62, 0.112), (0.5, 0.2, 0.01), "#D83A2A", faces="Z")
