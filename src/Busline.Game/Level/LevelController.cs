@@ -48,6 +48,9 @@ public abstract class LevelController : Component, ISceneCheck
     protected abstract bool Started { get; }
     protected abstract bool Complete { get; set; }
 
+    /// <summary>Started, not ended and its driving controls on screen: the level can be paused.</summary>
+    public bool IsRunning => Started && !_ended && ControlsGroup is { ActiveInHierarchy: true };
+
     /// <summary>True once the level has shown its result dialog.</summary>
     public bool HasEnded => _ended;
 

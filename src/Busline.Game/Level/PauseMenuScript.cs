@@ -30,6 +30,28 @@ public sealed class PauseMenuScript : LevelExit
         }
     }
 
+    /// <summary>
+    /// The back key (Escape on the desktop) pauses a running level as the pause button does, and resumes
+    /// from the pause dialog. A full-screen ad takes the key first; on the objective and the result dialogs it
+    /// does nothing.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!Input.BackPressed || IsLeaving) return;
+        if (isGamePaused && PauseDialog is { ActiveInHierarchy: true })
+        {
+            Input.ConsumeBack();
+            ResumeButtonClicked();
+            return;
+        }
+        LevelController? level = LevelScene.Live(GameplayScript.instance, this);
+        level ??= LevelScene.Live(GameplayFreeModeScript.instance, this);
+        if (level is not { IsRunning: true } || isGamePaused) return;
+        Input.ConsumeBack();
+        PauseButtonClicked();
+        level.pausebuttonclicked();
+    }
+
     /// <summary>The heads-up pause button (together with the level controller's own pause).</summary>
     public void PauseButtonClicked()
     {

@@ -61,6 +61,35 @@ public class LevelScreensTests : GameTestBase
         Assert.True(host.Active(Controls));
     }
 
+    [Theory]
+    [InlineData(Career)]
+    [InlineData(Free)]
+    public void The_back_key_pauses_a_running_level_and_resumes_it_but_does_nothing_on_the_objective_or_after_the_end(string scene)
+    {
+        var host = Own(Host()).Level(scene);
+        void Back() { host.Engine.Input.Press(Engine.Input.Key.Escape); host.Step(); host.Engine.Input.Release(Engine.Input.Key.Escape); host.Step(); }
+        Back();
+        Assert.True(host.Active(Objective));
+        Assert.False(PauseMenuScript.isGamePaused);
+
+        host.Started();
+        Back();
+        Assert.True(PauseMenuScript.isGamePaused);
+        Assert.True(host.Active(PauseDialog));
+        Assert.False(host.Active(Controls));
+        Assert.Equal(0f, host.Engine.Clock.TimeScale);
+        Back();
+        Assert.False(PauseMenuScript.isGamePaused);
+        Assert.False(host.Active(PauseDialog));
+        Assert.True(host.Active(Controls));
+        Assert.Equal(1f, host.Engine.Clock.TimeScale);
+
+        host.Controller().ShowGameOver();
+        Back();
+        Assert.False(host.Active(PauseDialog));
+        Assert.True(host.Active(Failed));
+    }
+
     [Fact]
     public void The_steering_choice_applies_at_once_is_stored_and_starts_the_next_level()
     {
