@@ -86,3 +86,66 @@ public class WaypointArrivalTests
         Assert.Equal(new[] { "enter Passenger" }, host.Find("Arrival").Get<Arrivals>()!.Lines);
     }
 }
+
+/// <summary>Looping paths that cannot be walked, and speeds no walker has: each frame still ends.</summary>
+public class WaypointLoopTests
+{
+    private static Engine.Hosting.HeadlessHost Loop(Vector3[] points, float speed)
+    {
+        return Host(s =>
+        {
+            var path = s.Create("Path");
+            for (int i = 0; i < points.Length; i++) Child(path, "P" + i, points[i]);
+            var walker = s.Create("Passenger");
+            walker.Transform.LocalPosition = new Vector3(0, 0, -2);
+            walker.Add(new WaypointFollower { path = path, loop = true, speed = speed });
+        });
+    }
+
+    [Theory]
+    [InlineData(1, 1.4f)]
+    [InlineData(3, 1.4f)]
+    [InlineData(1, 1e30f)]
+    public void A_loop_with_no_length_is_walked_to_its_point_and_finished_with_one_warning(int points, float speed)
+    {
+        using var host = Loop(Enumerable.Repeat(new Vector3(2, 0, 2), points).ToArray(), speed);
+        host.Step(200);
+        var f = host.Find("Passenger").Get<WaypointFollower>()!;
+        Assert.True(f.IsFinished);
+        Assert.Equal(new Vector3(2, 0, 2), host.Find("Passenger").Transform.Position);
+        Assert.Single(host.LogLines.Lines, l => l.Contains("loops over a path with no length"));
+    }
+
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void A_speed_no_walker_has_still_ends_the_frame_on_the_path(float speed)
+    {
+        using var host = Loop(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 4), new Vector3(4, 0, 4) }, speed);
+        host.Step(20);
+        var at = host.Find("Passenger").Transform.Position;
+        Assert.True(float.IsFinite(at.X) && float.IsFinite(at.Z), $"{at}");
+        Assert.False(host.Find("Passenger").Get<WaypointFollower>()!.IsFinished);
+    }
+
+    [Theory]
+    [InlineData("[ [2, 0, 2] ]", true, "1.4", "loops over a path with no length (1 point(s) in one place): it would stop at once")]
+    [InlineData("[ [2, 0, 2], [2, 0, 2] ]", true, "1.4", "loops over a path with no length (2 point(s) in one place): it would stop at once")]
+    [InlineData("[ [2, 0, 2] ]", false, "1.4", null)]
+    [InlineData("[ [0, 0, 0], [0, 0, 4] ]", true, "-1", "speed -1 is not a walking speed (a finite number of metres per second, 0 or more)")]
+    [InlineData("[ [0, 0, 0], [0, 0, 4] ]", true, "1.4", null)]
+    public void The_scene_check_names_a_path_that_cannot_be_walked(string points, bool loop, string speed, string? problem)
+    {
+        var children = string.Join(", ", System.Text.Json.JsonDocument.Parse(points).RootElement.EnumerateArray()
+            .Select((p, i) => $$"""{ "name": "P{{i}}", "position": {{p.GetRawText()}} }"""));
+        using var content = new Busline.TestSupport.TempContent("T").Scene("T", $$"""
+            { "objects": [ { "name": "Path", "children": [ {{children}} ] },
+              { "name": "Walker", "active": false, "components": [ { "type": "WaypointFollower", "path": "/Path", "loop": {{(loop ? "true" : "false")}}, "speed": {{speed}} } ] } ] }
+            """);
+        var problems = Engine.Data.SceneChecker.CheckAll(content.Root, content.Types);
+        if (problem == null) Assert.Empty(problems);
+        else Assert.Equal(new[] { "T: /Walker (WaypointFollower): " + problem }, problems);
+    }
+}

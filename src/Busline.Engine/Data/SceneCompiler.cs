@@ -26,6 +26,14 @@ public sealed class SceneCompiler
         _types = types;
     }
 
+    // Limits no real level comes near; past them a scene file is refused before anything is built, with the
+    // file and line, instead of running out of stack or memory.
+    public const int MaxPrefabDepth = 32;
+    public const int MaxObjectDepth = 128;
+    public const int MaxObjects = 2_000_000;
+
+    private readonly Dictionary<string, long> _prefabCounts = new(StringComparer.Ordinal);
+
     public static string SceneFileName(string scene) => $"content/scenes/{scene}.scene.json";
     public static string PrefabFileName(string prefab) => $"content/prefabs/{prefab}.prefab.json";
 
@@ -49,8 +57,48 @@ public sealed class SceneCompiler
         var list = ExpectArray(objects.Value, file, null, "\"objects\"");
         var roots = new List<ObjectPlan>(list.Count);
         var stack = new List<string>();
+        long total = 0;
+        foreach (var entry in list)
+        {
+            total += Count(entry, file, stack);
+            if (total > MaxObjects)
+                throw Fail(file, entry, null, $"with its prefabs the scene would hold more than {MaxObjects:N0} objects; no level needs that many");
+        }
         foreach (var entry in list) roots.Add(CompileEntry(entry, file, "", stack, null));
         return roots;
+    }
+
+    /// <summary>
+    /// How many objects an entry becomes with its prefabs, counted from the files without building anything
+    /// (each prefab once). What is wrong with an entry is left to the compiling, which says it properly.
+    /// </summary>
+    private long Count(JsonNode entry, string file, List<string> prefabStack)
+    {
+        if (entry.Kind != JsonKind.Object) return 0;
+        long n = 1;
+        if (entry.Member("prefab")?.Value is { Kind: JsonKind.String } p && IsPrefabName(p.StringValue!))
+        {
+            var prefab = p.StringValue!;
+            if (prefabStack.Contains(prefab) || prefabStack.Count >= MaxPrefabDepth) return 0;
+            if (!_prefabCounts.TryGetValue(prefab, out n))
+            {
+                JsonNode root;
+                string prefabFile;
+                try { (root, prefabFile) = LoadPrefab(prefab, file, p, null); }
+                catch (SceneDataException) { return 0; }   // the compiling names it, with the object's path
+                prefabStack.Add(prefab);
+                try { n = Count(root, prefabFile, prefabStack); }
+                finally { prefabStack.RemoveAt(prefabStack.Count - 1); }
+                _prefabCounts[prefab] = n;
+            }
+        }
+        if (entry.Member("children")?.Value is { Kind: JsonKind.Array } children)
+            foreach (var c in children.Items)
+            {
+                n += Count(c, file, prefabStack);
+                if (n > MaxObjects) return n;
+            }
+        return n;
     }
 
     // ---- objects and prefab instances ------------------------------------------------------------------------
@@ -61,6 +109,8 @@ public sealed class SceneCompiler
             throw Fail(file, entry, parentPath.Length == 0 ? null : parentPath, $"an object entry must be a JSON object, not {entry.Describe()}");
         if (entry.Member("prefab") != null) return CompileInstance(entry, file, parentPath, prefabStack, nameOverride);
 
+        if (Depth(parentPath) >= MaxObjectDepth)
+            throw Fail(file, entry, parentPath, $"objects nest more than {MaxObjectDepth} deep (with their prefabs); no level needs that");
         var nameMember = entry.Member("name");
         if (nameMember == null) throw Fail(file, entry, parentPath.Length == 0 ? null : parentPath, "an object needs a \"name\"");
         var ownName = ReadName(nameMember.Value, file, parentPath);
@@ -105,6 +155,8 @@ public sealed class SceneCompiler
         var prefab = prefabNode.StringValue!;
         if (prefabStack.Contains(prefab))
             throw Fail(file, prefabNode, where, $"prefab cycle: {string.Join(" -> ", prefabStack)} -> {prefab}");
+        if (prefabStack.Count >= MaxPrefabDepth)
+            throw Fail(file, prefabNode, where, $"prefabs nest more than {MaxPrefabDepth} deep ({string.Join(" -> ", prefabStack.Take(3))} -> ... -> {prefabStack[^1]} -> {prefab}); no level needs that");
 
         var (rootEntry, prefabFile) = LoadPrefab(prefab, file, prefabNode, where);
         string? name = nameOverride;
@@ -211,6 +263,13 @@ public sealed class SceneCompiler
         if (name.Length == 0 || name.Contains('/') || name.Contains(':') || name == "." || name == "..")
             throw Fail(file, v, where, $"'{name}' cannot be an object name (empty, '/', ':', '.' and '..' are not allowed)");
         return name;
+    }
+
+    private static int Depth(string path)
+    {
+        int d = 0;
+        foreach (var ch in path) if (ch == '/') d++;
+        return d;
     }
 
     private static bool IsPrefabName(string s) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Data;
 
 namespace Busline.Kit.Paths;
 
@@ -7,10 +8,14 @@ namespace Busline.Kit.Paths;
 /// Walks its object along a path at a walking pace while enabled, turning to face the way it walks, and
 /// stops at the last point. The path is the children of <see cref="path"/> in order, or the
 /// <see cref="waypoints"/> list; points are read where they are each frame. Switching the follower off
-/// pauses the walk; switching it on again carries on.
+/// pauses the walk; switching it on again carries on. A looping path with no length (one point, or all in
+/// one place) is walked to its point and finished with one warning; the scene check names it.
 /// </summary>
-public sealed class WaypointFollower : Component
+public sealed class WaypointFollower : Component, ISceneCheck
 {
+    /// <summary>A looping path shorter than this, all the way round, has no length to walk.</summary>
+    public const float LeastLoop = 1e-3f;
+
     public SceneObject? path;
     public SceneObject[] waypoints = Array.Empty<SceneObject>();
     /// <summary>Metres per second.</summary>
@@ -62,10 +67,26 @@ public sealed class WaypointFollower : Component
         if (IsFinished || _points.Count == 0) return;
         float dt = Clock.DeltaTime;
         float budget = speed * dt;
+        if (!float.IsFinite(budget)) budget = 0f;   // a broken speed stands still (the check names it)
         var pos = Transform.Position;
         var heading = Vector3.Zero;
+        int passed = 0;
         while (budget > 0f && !IsFinished)
         {
+            if (passed++ == _points.Count)
+            {
+                // A whole lap in one frame: go round only what is left of the last lap, or stop on a loop
+                // that has no length at all instead of going round it for ever.
+                float lap = LapLength();
+                if (lap < LeastLoop)
+                {
+                    IsFinished = true;
+                    Log.Warning($"WaypointFollower on {Object.Path} loops over a path with no length ({_points.Count} point(s) in one place); it stops there.");
+                    break;
+                }
+                budget %= lap;
+                passed = 1;
+            }
             var point = _points[_next];
             var goal = point.Object.IsDestroyed ? pos : point.Position;
             var to = goal - pos;
@@ -81,6 +102,30 @@ public sealed class WaypointFollower : Component
         Transform.Position = pos;
         heading.Y = 0f;
         if (heading.LengthSquared() > 1e-8f) Face(heading, dt);
+    }
+
+    private float LapLength()
+    {
+        float lap = 0f;
+        for (int i = 0; i < _points.Count; i++)
+        {
+            var a = _points[i];
+            var b = _points[(i + 1) % _points.Count];
+            if (!a.Object.IsDestroyed && !b.Object.IsDestroyed) lap += Vector3.Distance(a.Position, b.Position);
+        }
+        return lap;
+    }
+
+    public void Check(SceneCheckContext ctx)
+    {
+        if (!float.IsFinite(speed) || speed < 0f) ctx.Report($"speed {speed} is not a walking speed (a finite number of metres per second, 0 or more)");
+        if (!loop) return;
+        var saved = new List<Transform>(_points);
+        CollectPoints();
+        if (_points.Count > 0 && LapLength() < LeastLoop)
+            ctx.Report($"loops over a path with no length ({_points.Count} point(s) in one place): it would stop at once");
+        _points.Clear();
+        _points.AddRange(saved);
     }
 
     private void Face(Vector3 dir, float dt)
