@@ -2,27 +2,16 @@ using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
+using Busline.TestSupport;
 
 namespace Busline.Engine.Tests;
 
 /// <summary>Small physics scenes built in code; one frame is one fixed step.</summary>
 internal static class PhysicsFixture
 {
-    public static HeadlessHost Host(Action<Scene> build)
-    {
-        var host = HeadlessHost.ForCode(("Physics", build));
-        host.FrameTime = 0.02f;
-        host.Load("Physics");
-        return host;
-    }
+    public static HeadlessHost Host(Action<Scene> build) => CodeScenes.PhysicsHost("Physics", build);
 
-    public static SceneObject Ground(Scene s, float size = 100f)
-    {
-        var g = s.Create("Ground");
-        g.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        g.Add<BoxCollider>().size = new Vector3(size, 1f, size);
-        return g;
-    }
+    public static SceneObject Ground(Scene s, float size = 100f) => CodeScenes.Ground(s, size);
 
     public static SceneObject Box(Scene s, string name, Vector3 at, float mass = 1f, Vector3? size = null)
     {

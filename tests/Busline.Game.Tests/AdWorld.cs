@@ -7,6 +7,7 @@ using Busline.Services;
 using Busline.Services.Ads;
 using Busline.Services.Settings;
 using Busline.Services.Toast;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests;
 
@@ -16,7 +17,7 @@ namespace Busline.Game.Tests;
 /// </summary>
 internal sealed class AdWorld : IDisposable
 {
-    public const string TestDevice = "0123456789ABCDEF0123456789ABCDEF";
+    public const string TestDevice = TestAdSettings.TestDevice;
 
     public AdWorld(Action<StandInSettings>? knobs = null, Action<Scene>? splash = null, Action<AdSettings>? settings = null, bool start = true)
     {
@@ -42,30 +43,7 @@ internal sealed class AdWorld : IDisposable
     /// <summary>A new engine starts the game's class-wide state again, as the game's boot does.</summary>
     public static void ResetStatics() => ClassWideState.Reset();
 
-    public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null)
-    {
-        var s = new AdSettings
-        {
-            admobApId = "ca-app-pub-1234567890123456~1234567890",
-            admobBannerAdId = "ca-app-pub-1234567890123456/1000000001",
-            admobIntertetitalAdId = "ca-app-pub-1234567890123456/1000000002",
-            admobRewardedAdId = "ca-app-pub-1234567890123456/1000000003",
-            admobNativeAdId = "ca-app-pub-1234567890123456/1000000004",
-            testAdDeviceId = TestDevice,
-            chartboostAppId = "5f0c1e2d3a4b5c6d7e8f9012",
-            chartboostAppSignature = "0123456789abcdef0123456789abcdef01234567",
-        };
-        s.standIn.loadDelaySeconds = 0.5f;
-        s.standIn.interstitialNetworkStartSeconds = 0.25f;
-        s.standIn.rewardedVideoSeconds = 2f;
-        s.standIn.rewardAmount = 100;
-        s.standIn.rewardType = "coins";
-        s.houseAds.Add(new HouseAd { headline = "Ride the 42", advertiser = "Busline", store = "Depot", body = "Night buses.", icon = "ads/icon-bus.png", adChoicesLogo = "ads/adchoices.png" });
-        s.houseAds.Add(new HouseAd { headline = "Garage sale", advertiser = "Busline Garage", store = "Garage", body = "Six buses.", icon = "ads/icon-garage.png", adChoicesLogo = "ads/adchoices.png" });
-        s.houseAds.Add(new HouseAd { headline = "Stunt season", advertiser = "Busline Events", store = "Arena", body = "Ramps.", icon = "ads/icon-route.png", adChoicesLogo = "ads/adchoices.png" });
-        knobs?.Invoke(s.standIn);
-        return s;
-    }
+    public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null) => TestAdSettings.Make(knobs);
 
     public AdSettings Settings { get; }
     public HeadlessHost Host { get; }

@@ -3,26 +3,16 @@ using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Kit.Vehicles;
+using Busline.TestSupport;
 
 namespace Busline.Kit.Tests;
 
 /// <summary>A flat test ground with a 12 t bus on it, built in code; one frame is one fixed step.</summary>
 internal static class KitFixture
 {
-    public static HeadlessHost Host(Action<Scene> build)
-    {
-        var host = HeadlessHost.ForCode(("Kit", build));
-        host.FrameTime = 0.02f;
-        host.Load("Kit");
-        return host;
-    }
+    public static HeadlessHost Host(Action<Scene> build) => CodeScenes.PhysicsHost("Kit", build);
 
-    public static void Ground(Scene s)
-    {
-        var g = s.Create("Ground");
-        g.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        g.Add<BoxCollider>().size = new Vector3(4000f, 1f, 4000f);
-    }
+    public static void Ground(Scene s) => CodeScenes.Ground(s, 4000f);
 
     public static SceneObject Bus(Scene s, Vector3 at, float yaw = 0f, float mass = 12000f)
     {
@@ -42,13 +32,7 @@ internal static class KitFixture
         return bus;
     }
 
-    public static SceneObject Child(SceneObject parent, string name, Vector3 at)
-    {
-        var c = new SceneObject(name);
-        c.Transform.SetParent(parent.Transform, keepWorld: false);
-        c.Transform.LocalPosition = at;
-        return c;
-    }
+    public static SceneObject Child(SceneObject parent, string name, Vector3 at) => CodeScenes.Child(parent, name, at);
 
     /// <summary>Roll of the bus in degrees: the tilt of its right axis out of the level.</summary>
     public static float Roll(SceneObject bus) => MathF.Asin(Math.Clamp(bus.Transform.Right.Y, -1f, 1f)) * 180f / MathF.PI;

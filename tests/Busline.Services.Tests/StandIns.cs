@@ -3,6 +3,7 @@ using Busline.Engine.Hosting;
 using Busline.Services.Ads;
 using Busline.Services.Settings;
 using Busline.Services.Toast;
+using Busline.TestSupport;
 
 namespace Busline.Services.Tests;
 
@@ -22,20 +23,14 @@ internal sealed class StandIns : IDisposable
         Toast = Host.Engine.Service<LocalToast>()!;
     }
 
-    public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null, bool secondNetworkIds = true)
-    {
-        var s = new AdSettings
+    // the stand-in's own reward (its defaults), unless a test sets one
+    public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null, bool secondNetworkIds = true) =>
+        TestAdSettings.Make(k =>
         {
-            chartboostAppId = secondNetworkIds ? "5f0c1e2d3a4b5c6d7e8f9012" : "",
-            chartboostAppSignature = secondNetworkIds ? "0123456789abcdef0123456789abcdef01234567" : "",
-        };
-        s.standIn.loadDelaySeconds = 0.5f;
-        s.standIn.interstitialNetworkStartSeconds = 0.25f;
-        s.standIn.rewardedVideoSeconds = 2f;
-        s.houseAds.Add(new HouseAd { headline = "Ride the 42", advertiser = "Busline", store = "Depot", body = "Night buses every ten minutes.", callToAction = "Ride", icon = "ads/icon-bus.png", adChoicesLogo = "ads/adchoices.png" });
-        knobs?.Invoke(s.standIn);
-        return s;
-    }
+            var defaults = new StandInSettings();
+            (k.rewardAmount, k.rewardType) = (defaults.rewardAmount, defaults.rewardType);
+            knobs?.Invoke(k);
+        }, secondNetworkIds);
 
     public AdSettings Settings { get; }
     public HeadlessHost Host { get; }

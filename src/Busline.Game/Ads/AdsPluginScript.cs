@@ -13,7 +13,7 @@ namespace Busline.Game.Ads;
 /// first network and listens to the second network while it is enabled. Notifications arrive on the main thread
 /// at a frame start; each handler writes its line and does at most one more thing.
 /// </summary>
-public sealed class AdsPluginScript : Component, ISceneCheck
+public sealed class AdsPluginScript : Component, ISceneCheck, IInterstitialNetworkListener
 {
     public const string ChartboostLocation = IInterstitialNetworkClient.DefaultLocation;
     public const string NoVideoToast = "Sorry! no Video is available Right Now Try again Later";
@@ -44,9 +44,8 @@ public sealed class AdsPluginScript : Component, ISceneCheck
     public bool showRewardedVideo = true;
 
     private bool _duplicate;
-    private bool _delegatesSet;
     private int _mainThread;
-    private IInterstitialNetworkClient? _delegatesOn;
+    private IDisposable? _delegates;
 
     private IMobileAdsClient Ads => AdClients.MobileAds(Engine);
     private IInterstitialNetworkClient Chartboost => AdClients.InterstitialNetwork(Engine);
@@ -279,58 +278,14 @@ public sealed class AdsPluginScript : Component, ISceneCheck
 
     public void ShowChartBoost() => Chartboost.ShowInterstitial(ChartboostLocation);
 
-    public void SetupDelegates()
-    {
-        if (_delegatesSet) return;
-        var cb = Chartboost;
-        cb.Initialized += didInitialize;
-        cb.InterstitialLoadFailed += didFailToLoadInterstitial;
-        cb.InterstitialDismissed += didDismissInterstitial;
-        cb.InterstitialClosed += didCloseInterstitial;
-        cb.InterstitialClicked += didClickInterstitial;
-        cb.InterstitialCached += didCacheInterstitial;
-        cb.ShouldDisplayInterstitial += shouldDisplayInterstitial;
-        cb.InterstitialDisplayed += didDisplayInterstitial;
-        cb.ClickRecordFailed += didFailToRecordClick;
-        cb.RewardedVideoLoadFailed += didFailToLoadRewardedVideo;
-        cb.RewardedVideoDismissed += didDismissRewardedVideo;
-        cb.RewardedVideoClosed += didCloseRewardedVideo;
-        cb.RewardedVideoClicked += didClickRewardedVideo;
-        cb.RewardedVideoCached += didCacheRewardedVideo;
-        cb.ShouldDisplayRewardedVideo += shouldDisplayRewardedVideo;
-        cb.RewardedVideoCompleted += didCompleteRewardedVideo;
-        cb.RewardedVideoDisplayed += didDisplayRewardedVideo;
-        cb.ClickPausedForConfirmation += didPauseClickForConfirmation;
-        cb.VideoWillDisplay += willDisplayVideo;
-        _delegatesSet = true;
-        _delegatesOn = cb;
-    }
+    /// <summary>Listens to every notification of the second network (once, however often it is called).</summary>
+    public void SetupDelegates() => _delegates ??= Chartboost.Listen(this);
 
+    /// <summary>Stops listening to all of them.</summary>
     public void DeactivateDelegates()
     {
-        if (!_delegatesSet || _delegatesOn == null) return;
-        var cb = _delegatesOn;
-        cb.Initialized -= didInitialize;
-        cb.InterstitialLoadFailed -= didFailToLoadInterstitial;
-        cb.InterstitialDismissed -= didDismissInterstitial;
-        cb.InterstitialClosed -= didCloseInterstitial;
-        cb.InterstitialClicked -= didClickInterstitial;
-        cb.InterstitialCached -= didCacheInterstitial;
-        cb.ShouldDisplayInterstitial -= shouldDisplayInterstitial;
-        cb.InterstitialDisplayed -= didDisplayInterstitial;
-        cb.ClickRecordFailed -= didFailToRecordClick;
-        cb.RewardedVideoLoadFailed -= didFailToLoadRewardedVideo;
-        cb.RewardedVideoDismissed -= didDismissRewardedVideo;
-        cb.RewardedVideoClosed -= didCloseRewardedVideo;
-        cb.RewardedVideoClicked -= didClickRewardedVideo;
-        cb.RewardedVideoCached -= didCacheRewardedVideo;
-        cb.ShouldDisplayRewardedVideo -= shouldDisplayRewardedVideo;
-        cb.RewardedVideoCompleted -= didCompleteRewardedVideo;
-        cb.RewardedVideoDisplayed -= didDisplayRewardedVideo;
-        cb.ClickPausedForConfirmation -= didPauseClickForConfirmation;
-        cb.VideoWillDisplay -= willDisplayVideo;
-        _delegatesSet = false;
-        _delegatesOn = null;
+        _delegates?.Dispose();
+        _delegates = null;
     }
 
     public void didInitialize(bool status) => AddLog(string.Format(CultureInfo.InvariantCulture, "didInitialize: {0}", status));

@@ -7,6 +7,7 @@ using Busline.Game.Foundation;
 using Busline.Game.Vehicle;
 using Busline.Kit.Cameras;
 using Busline.Kit.Vehicles;
+using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Vehicle;
 
@@ -17,12 +18,7 @@ internal static class VehicleFixture
     {
         var host = HeadlessHost.ForCode(("Level", s =>
         {
-            if (ground)
-            {
-                var g = s.Create("Ground");
-                g.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-                g.Add<BoxCollider>().size = new Vector3(2000, 1, 2000);
-            }
+            if (ground) CodeScenes.Ground(s, 2000f);
             var cars = s.Create("Cars");
             cars.Tag = "Cars";
             for (int i = 0; i < buses; i++) Bus(cars, "Bus" + (i + 1), new Vector3(i * 6f, 0.2f, 0));
@@ -59,13 +55,7 @@ internal static class VehicleFixture
         return bus;
     }
 
-    public static SceneObject Child(SceneObject parent, string name, Vector3 at)
-    {
-        var c = new SceneObject(name);
-        c.Transform.SetParent(parent.Transform, keepWorld: false);
-        c.Transform.LocalPosition = at;
-        return c;
-    }
+    public static SceneObject Child(SceneObject parent, string name, Vector3 at) => CodeScenes.Child(parent, name, at);
 
     public static RaycastVehicle Vehicle(this HeadlessHost host, int busNumber) => host.Find("/Cars/Bus" + busNumber).Get<RaycastVehicle>()!;
     public static VehicleManager Manager(this HeadlessHost host) => host.Find("VehicleManager").Get<VehicleManager>()!;
