@@ -75,11 +75,16 @@ building("Townhouse", X(4) + 5, Z(4) - 5, 270)
 building("Tower", X(1), Z(5), 180)
 building("Station", X(2) + 10, Z(5) - 2, 180)
 t.road("Helipad", 4, 5)
+t.place("city/Helicopter", X(4), 0.3, Z(5), yaw=200)  # parked on the pad
 
 # The stop: shelter and sign behind the bay (open to -X, the road).
 t.place("city/BusShelter", X(3) + 9, 0, Z(1), yaw=270)
 t.place("city/BusStopSign", X(3) + 9, 0, Z(1) + 4, yaw=270)
 t.place("city/Bench", X(3) + 9, 0, Z(1) - 4, yaw=270)
+# people waiting at the stop, facing the road
+for name, dx, dz, yaw in (("ManTall", 8.3, 2.2, 265), ("WomanCoat", 8.5, 3.0, 280), ("Elder", 8.9, 5.6, 270),
+                          ("Student", 8.2, 6.4, 250), ("Child", 8.6, 2.6, 290), ("Worker", 8.4, -6.5, 275)):
+    t.place("people/" + name, X(3) + dx, 0.15, Z(1) + dz, yaw=yaw)
 
 # Traffic lights at the T junction, facing the approaching traffic on each arm.
 t.place("city/TrafficLight", X(0) - 6, 0, Z(2) - 6, yaw=90)

@@ -841,6 +841,70 @@ def Helipad(p):
         p.part.box((x, top + 0.08, z), (0.3, 0.16, 0.3), "#FFD040", "LampAmber")
 
 
+# --- the helicopter: three nodes, so the rotors can turn -----------------------------------------------------
+
+MAIN_ROTOR = (0.0, 3.45, 0.2)
+TAIL_ROTOR = (0.28, 2.35, -5.35)
+
+
+def helicopter_parts():
+    body, glass, main, tail = Part(), Part(), Part(smooth=True), Part()
+    red, white, grey = "#C8302A", "#F2F2F0", "#4A4E54"
+    body.sphere((0, 1.55, 0.5), (1.05, 1.05, 2.1), 14, 8, red)
+    body.sphere((0, 1.25, 0.3), (1.02, 0.55, 1.9), 14, 5, white)
+    glass.sphere((0, 1.85, 1.35), (0.9, 0.78, 1.25), 12, 7, "#8FA6B8", "Glass")
+    body.cylinder((0, 1.95, -3.2), 0.34, 4.4, "z", 10, red, radius2=0.16)
+    body.box((0, 2.55, -5.35), (0.1, 1.3, 0.9), red)
+    body.box((0, 2.0, -4.6), (1.6, 0.07, 0.45), white)
+    body.box((0, 2.75, -0.1), (0.95, 0.55, 1.8), grey)
+    body.cylinder((0, 3.2, 0.2), 0.09, 0.5, "y", 8, "#2A2C30")
+    for sx in (-1, 1):
+        body.cylinder((sx * 1.0, 0.12, 0.3), 0.06, 3.8, "z", 8, "#2A2C30")
+        for z in (-0.6, 1.2):
+            body.box((sx * 0.85, 0.45, z), (0.3, 0.7, 0.08), "#2A2C30")
+        # side windows and the door line
+        x = sx * 1.04
+        pts = [(x, 1.7, -0.6), (x, 1.7, 0.5), (x, 2.2, 0.5), (x, 2.2, -0.6)]
+        body.poly(pts if sx < 0 else pts[::-1], "Paint", "#26323C")
+    body.box((0, 3.25, -5.8), (0.12, 0.12, 0.12), "#FF3020", "LampRed")
+    for a in (0, 90):
+        r = _rot(a)
+        q = [r(v) for v in ((-0.15, -5.2), (0.15, -5.2), (0.15, 5.2), (-0.15, 5.2))]
+        main.flat(q, 0.0, "Paint", "#2C2E32")
+        main.poly([(x, 0.0, z) for x, z in q], "Paint", "#2C2E32")
+        for t in (-1, 1):
+            q2 = [r(v) for v in ((-0.16, t * 4.6), (0.16, t * 4.6), (0.16, t * 5.21), (-0.16, t * 5.21))]
+            main.flat(q2 if t > 0 else q2[::-1], 0.01, "Paint", "#F2C81E")
+    main.cylinder((0, 0.05, 0), 0.22, 0.18, "y", 10, "#3A3C40")
+    tail.box((0, 0, 0), (0.04, 1.7, 0.16), "#2C2E32")
+    tail.box((0, 0, 0), (0.04, 0.16, 1.7), "#2C2E32")
+    tail.cylinder((0, 0, 0), 0.1, 0.12, "x", 8, "#3A3C40")
+    return body, glass, main, tail
+
+
+def make_helicopter():
+    body, glass, main, tail = helicopter_parts()
+    mk.reset()
+    root = mk.build("Body", body)
+    mk.build("BodyGlass", glass, parent=root)
+    mk.build("MainRotor", main.transformed(lambda q: mk.v_add(q, MAIN_ROTOR)), at=MAIN_ROTOR)
+    mk.build("TailRotor", tail.transformed(lambda q: mk.v_add(q, TAIL_ROTOR)), at=TAIL_ROTOR)
+    mk.export("city/Helicopter.glb")
+    model = "city/Helicopter.glb"
+
+    def rend(node):
+        return {"type": "MeshRenderer", "shape": "Model", "model": model, "node": node, "color": "#FFFFFF"}
+    prefabs.write("city/Helicopter", {"name": "Helicopter", "components": [rend("Body")], "children": [
+        {"name": "Colliders", "components": [
+            {"type": "BoxCollider", "size": [2.2, 2.4, 4.4], "center": [0, 1.45, 0.4]},
+            {"type": "BoxCollider", "size": [0.7, 1.4, 4.6], "center": [0, 2.2, -3.4]}]},
+        {"name": "MainRotor", "position": list(MAIN_ROTOR), "components": [rend("MainRotor")]},
+        {"name": "TailRotor", "position": list(TAIL_ROTOR), "components": [rend("TailRotor")]}]},
+        "A light helicopter, 11 m rotor, nose to +Z, skids on the ground. The rotors are the children MainRotor "
+        "(turns about its own Y) and TailRotor (about its own X).")
+    return sum(mk.triangles(x) for x in (body, glass, main, tail))
+
+
 # --- making ---------------------------------------------------------------------------------------------------
 
 def make(name):
@@ -864,6 +928,8 @@ def main():
     for n in names:
         t = make(n)
         print("city piece %-16s %5d triangles" % (n, t))
+    if not argv or any("Helicopter".startswith(a) for a in argv):
+        print("city piece %-16s %5d triangles" % ("Helicopter", make_helicopter()))
 
 
 if __name__ == "__main__":

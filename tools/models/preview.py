@@ -90,7 +90,7 @@ def overlay(views, objects_for):
     build = json.load(open(os.path.join(CONTENT, "scenes", "build.json")))
     for v in views:
         name = "View" + v["name"]
-        doc = {"objects": [camera(v["eye"], v["at"], v.get("fov", 55))] + objects_for(v)}
+        doc = {"objects": [camera(v["eye"], v["at"], v.get("fov", 55))] + objects_for(v) + v.get("extra", [])}
         with open(os.path.join(tmp, "scenes", name + ".scene.json"), "w") as f:
             json.dump(doc, f)
         build["scenes"].append(name)
@@ -105,7 +105,7 @@ def main():
     ap.add_argument("--scene")
     ap.add_argument("--eye", nargs=3, type=float)
     ap.add_argument("--at", nargs=3, type=float)
-    ap.add_argument("--views", help="JSON list of {name, eye, at}")
+    ap.add_argument("--views", help="JSON list of {name, eye, at, extra: [scene objects to add]}")
     ap.add_argument("--only")
     a = ap.parse_args()
     os.makedirs(a.out, exist_ok=True)
