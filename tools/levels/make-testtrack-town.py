@@ -5,7 +5,7 @@ from the city kit. Run from the repository root: python3 tools/levels/make-testt
 A loop of road round a block of shops, offices, a hotel and a plaza; a bus bay with its shelter and stop
 sign on the east side, a zebra, traffic lights at the T junction where the approach road from the apron
 comes in, street lights and trees along the pavements, parked cars, terraces, flats and a tower beyond,
-and a helipad. Buildings get a box collider of their footprint so a bus stops at the wall.
+and a helipad. Buildings get a box collider fitted to their model so a bus stops at the wall.
 """
 import json
 import os
@@ -16,22 +16,15 @@ from city_layout import Town, ends  # noqa: E402
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "prefabs", "TestTrackTown.prefab.json")
 
-# Footprints (x by z before turning) and heights of the buildings, for their colliders.
-BUILDINGS = {
-    "Terrace": (20, 10, 8), "Townhouse": (10, 10, 12), "Flats": (20, 14, 18), "Office": (20, 20, 24),
-    "Tower": (16, 16, 48), "ShopRow": (20, 10, 9), "HotelFront": (20, 14, 15), "Station": (30, 16, 10),
-}
-
 t = Town("Town", origin=(90, 0))
 X = lambda i: 90 + 20 * i  # noqa: E731
 Z = lambda j: 20 * j  # noqa: E731
 
 
 def building(name, x, z, yaw):
-    w, d, h = BUILDINGS[name]
     e = t.place("city/" + name, x, 0, z, yaw=yaw)
-    e["children"] = [{"name": "Walls", "position": [0, h / 2, 0],
-                      "components": [{"type": "BoxCollider", "size": [w, h, d]}]}]
+    # Walls as big as the model, read from its file when the town is built.
+    e["children"] = [{"name": "Walls", "components": [{"type": "BoxCollider"}, {"type": "ColliderFromModel"}]}]
 
 
 # The loop: columns i = 0 and 3, rows j = 0 and 4.

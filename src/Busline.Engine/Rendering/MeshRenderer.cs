@@ -37,7 +37,8 @@ public sealed class MeshRenderer : Component, ISceneCheck
         var file = models.Get(model, out _);
         var b = file?.GameBounds(node);
         if (b is not { } box) return null;
-        return new BoundingBox(box.Min * size + offset, box.Max * size + offset).Transformed(Matrix4x4.Identity);
+        // Scaled by the size (a negative size mirrors), then moved by the offset.
+        return box.Transformed(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset));
     }
 
     public void Check(SceneCheckContext ctx)
