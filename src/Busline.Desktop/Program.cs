@@ -21,7 +21,7 @@ public static class Program
             {
                 CommandKind.Help => WriteHelp(output),
                 CommandKind.Play => PlayCommand.Run(o, output, errors),
-                CommandKind.Check => CheckCommand.Run(output, errors),
+                CommandKind.Check => CheckCommand.Run(o, output, errors),
                 CommandKind.Bench => BenchCommand.Run(o, output, errors),
                 CommandKind.Run => RunCommand.Run(o, output, errors),
                 _ => CommandLine.Usage,

@@ -89,7 +89,7 @@ public class HeadlessCommandTests : GameTestBase
     [Fact]
     public void Check_passes_on_the_shipped_scenes()
     {
-        var (code, output, _) = CommandLineTests.Cli("check");
+        var (code, output, _) = CommandLineTests.Cli("check --no-drive");
         Assert.True(code == 0, output);
     }
 

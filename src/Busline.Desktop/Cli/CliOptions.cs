@@ -15,5 +15,7 @@ public sealed record CliOptions
     public string? BenchPress { get; init; }
     /// <summary>Play: draw this many frames, save a screenshot there and exit.</summary>
     public string? ScreenshotFile { get; init; }
+    /// <summary>Check: leave out the autopilot drives of the career levels.</summary>
+    public bool NoDrive { get; init; }
     public string? Error { get; init; }
 }

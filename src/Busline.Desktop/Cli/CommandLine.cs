@@ -31,9 +31,12 @@ public static class CommandLine
               command ("ok" or "FAIL: why"); exit 1 when a command failed, 2 when the script
               itself is wrong (checked before anything runs).
 
-          busline check
+          busline check [--no-drive]
               Load every scene of the build list and check what its components expect of it
-              (names, tags, child order, sound objects). Exit 1 with the list of problems.
+              (names, tags, child order, sound objects). Then the autopilot drives every career
+              level with each of the six buses, headless with real physics, and prints the
+              time to spare per level and bus; a level a bus cannot finish in its time is a
+              problem. --no-drive leaves the drives out. Exit 1 with the list of problems.
 
           busline bench [SCENE...] [--frames N] [--window] [--press TARGET]
               Headless frame benchmark (default: every scene, 600 frames): load time, frames
@@ -82,7 +85,7 @@ public static class CommandLine
         }
 
         string? scene = null, prefs = null, script = null, shot = null, press = null;
-        bool headless = false, window = false;
+        bool headless = false, window = false, noDrive = false;
         int frames = 600;
         var benchScenes = new List<string>();
         for (; i < args.Count; i++)
@@ -107,6 +110,9 @@ public static class CommandLine
                 case "--press" when kind == CommandKind.Bench:
                     if (!Value(args, ref i, out press)) return Bad("--press needs a target (an object path or a \"label\")");
                     break;
+                case "--no-drive" when kind == CommandKind.Check:
+                    noDrive = true;
+                    break;
                 case "--window" when kind == CommandKind.Bench:
                     window = true;
                     break;
@@ -126,7 +132,7 @@ public static class CommandLine
         return new CliOptions
         {
             Command = kind, Scene = scene, PrefsFile = prefs, Script = script, Headless = headless,
-            BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot, BenchPress = press,
+            BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot, NoDrive = noDrive, BenchPress = press,
         };
     }
 

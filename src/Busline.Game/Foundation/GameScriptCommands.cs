@@ -2,6 +2,7 @@ using Busline.Engine.Core;
 using Busline.Engine.Hosting;
 using Busline.Engine.Logging;
 using Busline.Game.Ads;
+using Busline.Game.Autopilot;
 using Busline.Game.Services;
 
 namespace Busline.Game.Foundation;
@@ -16,6 +17,7 @@ public static class GameScriptCommands
     {
         AdScriptCommands.Row,
         ServicesScriptCommands.Row,
+        AutodriveCommand.Row,
     };
 
     /// <summary>Every command a game script knows: the built-in ones, then the game's.</summary>

@@ -123,6 +123,12 @@ public class NameLiteralsTests : GameTestBase
 
         // object names
         Const("object", "Cars", typeof(ObjectNames), nameof(ObjectNames.Cars)),
+        Const("object", "Characters", typeof(StopNames), nameof(StopNames.Characters)),
+        Const("object", "arrow", typeof(StopNames), nameof(StopNames.Arrow)),
+        Const("object", "parking path", typeof(StopNames), nameof(StopNames.ParkingPath)),
+        Const("value", "walk", typeof(StopNames), nameof(StopNames.Walk)),
+        Const("value", "Crash", typeof(StopNames), nameof(StopNames.Crash)),
+        Const("value", "levelfailed", typeof(StopNames), nameof(StopNames.LevelFailedValue)),
         Const("object", "body", typeof(ObjectNames), nameof(ObjectNames.Body)),
         Const("object", "BackLightFlare", typeof(ObjectNames), nameof(ObjectNames.BackLightFlare)),
         Const("object", "Main Camera", typeof(ObjectNames), nameof(ObjectNames.MainCamera)),

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+using Busline.Engine.Hosting;
+using Busline.Engine.Prefs;
+using Busline.Game.Foundation;
+using Busline.Game.LevelPlay;
+
+namespace Busline.Game.Autopilot;
+
+/// <summary>One drive of the proof: a career level with one bus, from a fresh store.</summary>
+public readonly record struct ProofDrive(int Level, int Bus, bool Ok, string Message, float LevelTime, float Used)
+{
+    /// <summary>Seconds of level time to spare at the finish.</summary>
+    public float Margin => LevelTime - Used;
+    public float Share => LevelTime > 0f ? Margin / LevelTime : 0f;
+}
+
+/// <summary>
+/// Drives every career level with every bus under the autopilot, headless with real physics, and tells how
+/// much of each level's time is left at the finish. A level author runs it (through `busline check`) to see
+/// at once whether a change made a level impossible for some bus, or too easy.
+/// </summary>
+public static class CareerProof
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static ProofDrive Drive(int level, int bus, string? contentRoot = null, float seconds = 900f)
+    {
+        using var host = GameBoot.Headless(new MemoryPreferenceBackend(), contentRoot);
+        host.FrameTime = FrameTime;
+        host.Prefs.SetInt(PrefKeys.SelectedMode, (int)GameMode.Career);
+        host.Prefs.SetInt(PrefKeys.SelectedBus, bus);
+        host.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+        var scene = SceneNames.Level(GameMode.Career, level)!;
+        host.Load(scene);
+        host.Step();
+        var controller = host.Engine.FindOfType<GameplayScript>();
+        var plan = CoursePlans.For(host.Engine, out var why);
+        if (plan == null || controller == null) return new ProofDrive(level, bus, false, why, 0f, 0f);
+        float levelTime = controller.LevelTime;
+        var result = Autodrive.Run(host.Engine, plan, () => host.Step(), FrameTime, seconds);
+        return new ProofDrive(level, bus, result.Ok, result.Message, levelTime, result.Ok ? result.CourseSeconds : levelTime);
+    }
+
+    /// <summary>The table: one row a level, one column a bus, the time to spare as m:ss and its share.</summary>
+    public static string Table(IReadOnlyList<ProofDrive> drives, int levels, int buses)
+    {
+        var sb = new StringBuilder();
+        sb.Append("level    time ");
+        for (int b = 1; b <= buses; b++) sb.Append(CultureInfo.InvariantCulture, $"  bus {b}      ");
+        sb.AppendLine();
+        for (int l = 1; l <= levels; l++)
+        {
+            float lt = 0f;
+            var row = new StringBuilder();
+            for (int b = 1; b <= buses; b++)
+            {
+                var d = Find(drives, l, b);
+                if (d == null) { row.Append("  -          "); continue; }
+                lt = d.Value.LevelTime;
+                row.Append(d.Value.Ok
+                    ? string.Create(CultureInfo.InvariantCulture, $"  {Clock(d.Value.Margin),5} {d.Value.Share * 100f,3:0}%  ")
+                    : "  FAILED     ");
+            }
+            sb.Append(CultureInfo.InvariantCulture, $"Level{l,-3} {Clock(lt),5}");
+            sb.Append(row);
+            sb.AppendLine();
+        }
+        return sb.ToString();
+    }
+
+    private static ProofDrive? Find(IReadOnlyList<ProofDrive> drives, int level, int bus)
+    {
+        foreach (var d in drives) if (d.Level == level && d.Bus == bus) return d;
+        return null;
+    }
+
+    private static string Clock(float seconds)
+    {
+        int s = (int)MathF.Round(seconds);
+        string sign = s < 0 ? "-" : "";
+        s = Math.Abs(s);
+        return string.Create(CultureInfo.InvariantCulture, $"{sign}{s / 60}:{s % 60:00}");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Busline.Game.Autopilot;
+
+public enum CourseOutcome
+{
+    Running,
+    Complete,
+    Failed,
+}
