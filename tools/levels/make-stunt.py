@@ -95,7 +95,7 @@ class Course:
     def balls_at(self, s, n, gap=9.0, laterals=(0,)):
         for i in range(n):
             self.balls += 1
-            self.obj("StuntBall", "Ball%d" % self.balls, s + i * gap, laterals[i % len(laterals)], dy=0.62)
+            self.obj("StuntBall", "Ball%d" % self.balls, s + i * gap, laterals[i % len(laterals)], dy=0.92)
 
     def barriers(self, s, across=3):
         self.straight_at(s - 5, s + 5, "a row of barriers")
@@ -125,7 +125,8 @@ class Course:
         w, hgt, ln = RAMPS[ramp]
         self.straight_at(s - 20, s + ln + gap + 45, "a jump and its run-out")
         self.obj(ramp, "Ramp%d" % (len(self.pieces) + 1), s + ln / 2, dy=hgt / 2)
-        self.obj("StuntJump", "Jump%d" % (len(self.pieces) + 1), s + ln - 1.5, dy=hgt + 1.5)
+        # the volume at the foot of the ramp: the slow motion, 0.4 s later, comes as the bus leaves the lip
+        self.obj("StuntJump", "Jump%d" % (len(self.pieces) + 1), s + 1.5, dy=1.5)
         self.heights.append((s, s + ln, hgt))
         # the run-up starts where the road straightens out before the ramp (no speed asked for in a bend)
         runup = s - 70

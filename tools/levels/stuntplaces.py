@@ -285,7 +285,7 @@ def courses(Road, Course):
     # ---- the stadium: first lessons on the pitch and round the track -------------------------------
     c = Course(1, stadium, Road(0, -30).straight(190), time=45, target=30)
     c.balls_at(25, 3, 14)
-    c.jump(90, "StuntKicker", speed=14)
+    c.jump(90, "StuntRamp", speed=14)
     c.finish()
     out.append(c)
 
@@ -389,8 +389,8 @@ def courses(Road, Course):
 
     c = Course(11, roofs, Road(0, 0).straight(170).turn(-90, 30).straight(130).turn(90, 30).straight(140), time=95, target=70, y=18.0)
     c.balls_at(20, 2, 12)
-    c.jump(55, "StuntRamp", gap=11, speed=17)
-    c.balls_at(110, 3, 10)
+    c.jump(75, "StuntRamp", gap=11, speed=17)
+    c.balls_at(120, 3, 10)
     c.table(228)
     c.balls_at(285, 2, 12)
     c.nitro_at(398, hold=12)

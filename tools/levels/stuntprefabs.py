@@ -32,7 +32,7 @@ def rect(amin, amax, pos, size, **kw):
 def gear():
     flame = lambda name, x: obj(name, [comp("ParticleBurst", count=30, lifetime=0.35, speed=3.5, particleSize=0.35,
                                             color="#FFC040", endColor="#FF3A0A00", gravity=[0, 1.5, 0], looping=True,
-                                            playOnEnable=True, seed=11)], position=[x, 0.9, -5], active=False)
+                                            playOnEnable=True, seed=11)], position=[x, 0.9, -5])
     return obj("StuntGear", [
         comp("StuntGear"),
         comp("BoxCollider"),
@@ -41,15 +41,15 @@ def gear():
         comp("RigidbodyPause", car1com="./Beacon"),
         comp("StuntFinalPosition", completeText="/StuntHud/Complete"),
         comp("StuntFailFreeModeScript", failedimage="/StuntHud/Failed:UiImage"),
-        comp("VehicleNitro", nitrobar="/StuntHud/Nitro/Bar:UiImage", Car1AfterBurner1="./BurnerL",
-             Car1AfterBurner2="./BurnerR", startLook=60, EndLook=76),
+        # the two afterburners: the flames at the back of the bus, and the flame over the nitro button
+        comp("VehicleNitro", nitrobar="/StuntHud/Nitro/Bar:UiImage", Car1AfterBurner1="./Burners",
+             Car1AfterBurner2="/StuntHud/NitroFlame", startLook=60, EndLook=76),
     ], [
         # a stunt beacon on the roof: it spins through every jump
         obj("Beacon", [mesh("Cylinder", [0.5, 0.12, 0.5], "#303030")], [
             obj("Lamp", [mesh("Box", [0.16, 0.26, 0.44], "#FFB020", lit=False)], position=[0, 0.18, 0]),
         ], position=[0, 3, 3]),
-        flame("BurnerL", -0.7),
-        flame("BurnerR", 0.7),
+        obj("Burners", [], [flame("BurnerL", -0.7), flame("BurnerR", 0.7)], active=False),
     ])
 
 
@@ -83,16 +83,16 @@ def hud():
 
 
 def burst():
-    return obj("StuntBurst", [comp("ParticleBurst", count=48, lifetime=1.1, speed=9, particleSize=0.3,
-                                   color="#FFFFFF", endColor="#20202000", gravity=[0, -9, 0], seed=5)])
+    return obj("StuntBurst", [comp("ParticleBurst", count=64, lifetime=1.2, speed=8, particleSize=0.5,
+                                   color="#FFE14A", endColor="#FFFFFF00", gravity=[0, -6, 0], seed=5)])
 
 
 def ball():
     return obj("StuntBall", [
         comp("RigidBody", mass=6, isKinematic=True, restitution=0.6, friction=0.4, drag=0.1, angularDrag=0.3),
-        comp("SphereCollider", radius=0.6, layer=LOOSE_LAYER),
-        comp("SphereCollider", radius=0.85, isTrigger=True),
-        model("city/Football.glb", [1, 1, 1], [0, -0.6, 0]),
+        comp("SphereCollider", radius=0.9, layer=LOOSE_LAYER),
+        comp("SphereCollider", radius=1.15, isTrigger=True),
+        model("city/Football.glb", [1.5, 1.5, 1.5], [0, -0.9, 0]),
     ], tag="football")
 
 
@@ -151,7 +151,7 @@ PREFABS = {
     "StuntGear": (gear, "The stunt parts of a bus on a course: a child of each bus under Cars."),
     "StuntHud": (hud, "The stunt course's own display: speedometer, nitro bar and flame, failure picture, +10, banner."),
     "StuntBurst": (burst, "The burst of a football knocked loose; the score counter moves it to the ball."),
-    "StuntBall": (ball, "A football: stands still until the bus touches it, then flies; scores 10 once."),
+    "StuntBall": (ball, "A giant football, 1.8 m across: stands still until the bus touches it, then flies; scores 10 once."),
     "StuntBarrier": (barrier, "A barrier: stands until the bus hits it, then tips over and is loose."),
     "StuntKicker": (lambda: ramp("StuntKicker", [7, 1.1, 6], KIT_KICKER), "A low kicker: 7 m wide, 1.1 m high, 6 m long."),
     "StuntRamp": (lambda: ramp("StuntRamp", [8, 2.2, 11], KIT_RAMP), "A jump ramp: 8 m wide, 2.2 m high, 11 m long."),

@@ -14,6 +14,8 @@ namespace Busline.Game.Objectives;
 public sealed class GetPoints : Component
 {
     public const int PointsPerBall = 10;
+    /// <summary>A ball leaves the bus at this share of the bus's velocity, and this fast upwards (m/s).</summary>
+    public const float KickShare = 1.6f, KickUp = 5f;
 
     public int score;
     public static GetPoints? instance;
@@ -33,12 +35,19 @@ public sealed class GetPoints : Component
     {
         var ball = other.Object;
         if (ball.Tag != Tags.Football) return;
-        if (other.OwnerBody is { } body) body.isKinematic = false;
+        if (other.OwnerBody is { } body)
+        {
+            body.isKinematic = false;
+            // The buses' bodies have no bounce of their own: the ball bounces off the bus's nose as a kicked ball would.
+            if (Object.FindInParents<RigidBody>() is { IsDynamic: true } bus)
+                body.velocity = bus.velocity * KickShare + new System.Numerics.Vector3(0f, KickUp, 0f);
+        }
         ball.Tag = Tags.Untagged;
         score += PointsPerBall;
         if (footballParticle != null)
         {
-            footballParticle.Transform.Position = ball.Transform.Position;
+            // above the ball, where the chase camera sees it over the bus
+            footballParticle.Transform.Position = ball.Transform.Position + new System.Numerics.Vector3(0f, 3f, 0f);
             footballParticle.Get<ParticleBurst>()?.Play();
         }
         animscore?.SetActive(true);

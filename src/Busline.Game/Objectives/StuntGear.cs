@@ -36,8 +36,8 @@ public sealed class StuntGear : Component
 
         if (Object.Child("Beacon") is { } beacon) beacon.Transform.LocalPosition = centre + new Vector3(0f, s.Y * 0.5f + 0.06f, s.Z * 0.25f);
         float back = centre.Z - s.Z * 0.5f - 0.3f;
-        if (Object.Child("BurnerL") is { } left) left.Transform.LocalPosition = new Vector3(-s.X * 0.3f, 0.9f, back);
-        if (Object.Child("BurnerR") is { } right) right.Transform.LocalPosition = new Vector3(s.X * 0.3f, 0.9f, back);
+        if (Object.Child("Burners/BurnerL") is { } left) left.Transform.LocalPosition = new Vector3(-s.X * 0.3f, 0.9f, back);
+        if (Object.Child("Burners/BurnerR") is { } right) right.Transform.LocalPosition = new Vector3(s.X * 0.3f, 0.9f, back);
 
         if (Get<RigidbodyPause>() is { } jump && bus.Get<VehicleViewConfig>() is { viewDistance: > 0f } view)
         {

@@ -3,6 +3,7 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.Objectives;
 using static Busline.Game.Tests.Objectives.StuntFixture;
+using Busline.Game.Tests.Vehicle;
 using Busline.TestSupport;
 
 namespace Busline.Game.Tests.Objectives;
@@ -32,23 +33,29 @@ public class ScoreAndBarrierTests : GameTestBase
         Assert.True(Vector3.Distance(new Vector3(2.3f, 2.4f, 10.8f), box.size) < 1e-4f, $"box {box.size}");
         Assert.Equal(1.9f, box.center.Y, 4);
 
-        host.DriveTo(22f);
+        var bus = host.Bus();
+        host.SharedInput().SetRaceInput(1f);
+        Assert.True(host.StepUntil(() => points.score > 0, 900));
         Assert.Equal(10, points.score);
         Assert.True(host.Find("/Plus10").ActiveSelf);
         Assert.True(host.Find("/Burst").Get<ParticleBurst>()!.IsPlaying);
         Assert.Equal(20f, host.Find("/Burst").Transform.Position.Z, 0.5f);
         var first = host.Find("/Ball0");
-        Assert.True(first.Get<RigidBody>()!.IsDynamic);
+        var ball = first.Get<RigidBody>()!;
+        Assert.True(ball.IsDynamic);
         Assert.Equal("Untagged", first.Tag);
-        host.Step(10);
-        Assert.True(first.Get<RigidBody>()!.velocity.Length() > 3f, "the ball flies off");
+        host.Step(5);
+        // it flies off ahead of the bus and upwards, instead of being shoved along
+        Assert.True(Vector3.Dot(ball.velocity, bus.Transform.Forward) > 1.3f * bus.Speed, $"ball {ball.velocity}, bus {bus.Speed:F1} m/s");
+        Assert.True(ball.velocity.Y > 2f);
+        Assert.True(first.Transform.Position.Y > 1f);
 
         host.DriveTo(60f);
         Assert.Equal(30, points.score);
         Assert.True(host.Logged("10") && host.Logged("20") && host.Logged("30"));
 
         // A ball already scored and put back in the way of the bus scores nothing more.
-        var bus = host.Bus();
+
         var again = host.Find("/Ball2");
         again.Get<RigidBody>()!.isKinematic = true;
         again.Transform.Position = bus.Transform.Position + bus.Transform.Forward * 9f + new Vector3(0, 0.6f, 0);
