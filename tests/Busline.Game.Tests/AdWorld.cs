@@ -1,12 +1,9 @@
 using Busline.Engine.Core;
-using Busline.Engine.Hosting;
 using Busline.Engine.UI;
 using Busline.Game.Ads;
 using Busline.Game.Foundation;
 using Busline.Services;
-using Busline.Services.Ads;
 using Busline.Services.Settings;
-using Busline.Services.Toast;
 using Busline.TestSupport;
 
 namespace Busline.Game.Tests;
@@ -15,24 +12,18 @@ namespace Busline.Game.Tests;
 /// A headless run with the local ad networks and an ad manager in its first scene, statics reset. Scenes:
 /// "Splash" (the ad manager, plus whatever the test adds), "Next" (empty) and "Splash2" (a second ad manager).
 /// </summary>
-internal sealed class AdWorld : IDisposable
+internal sealed class AdWorld : LocalAdsHost
 {
     public const string TestDevice = TestAdSettings.TestDevice;
 
     public AdWorld(Action<StandInSettings>? knobs = null, Action<Scene>? splash = null, Action<AdSettings>? settings = null, bool start = true)
-    {
-        Settings = MakeSettings(knobs);
-        settings?.Invoke(Settings);
-        ResetStatics();
-        MedaitionSetting.Use(Settings);
-        Host = HeadlessHost.ForCode(
+        : base(MakeSettings(knobs, settings),
             ("Splash", s => { s.Create("AdsManager").Add<AdsPluginScript>(); splash?.Invoke(s); }),
             ("Next", _ => { }),
-            ("Splash2", s => s.Create("AdsManager").Add<AdsPluginScript>()));
-        LocalServices.InstallAds(Host.Engine, Settings);
-        Ads = Host.Engine.Service<LocalMobileAds>()!;
-        Second = Host.Engine.Service<LocalInterstitialNetwork>()!;
-        Toast = Host.Engine.Service<LocalToast>()!;
+            ("Splash2", s => s.Create("AdsManager").Add<AdsPluginScript>()))
+    {
+        ResetStatics();
+        MedaitionSetting.Use(Settings);
         if (start)
         {
             Host.Load("Splash");
@@ -43,14 +34,13 @@ internal sealed class AdWorld : IDisposable
     /// <summary>A new engine starts the game's class-wide state again, as the game's boot does.</summary>
     public static void ResetStatics() => ClassWideState.Reset();
 
-    public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null) => TestAdSettings.Make(knobs);
+    public static AdSettings MakeSettings(Action<StandInSettings>? knobs = null, Action<AdSettings>? settings = null)
+    {
+        var s = TestAdSettings.Make(knobs);
+        settings?.Invoke(s);
+        return s;
+    }
 
-    public AdSettings Settings { get; }
-    public HeadlessHost Host { get; }
-    public GameEngine Engine => Host.Engine;
-    public LocalMobileAds Ads { get; }
-    public LocalInterstitialNetwork Second { get; }
-    public LocalToast Toast { get; }
     public AdsPluginScript Manager => AdsPluginScript.instance!;
 
     public int LogMark => Host.LogLines.Count;
@@ -67,9 +57,9 @@ internal sealed class AdWorld : IDisposable
 
     public UiRectangle ButtonRect(string label) => Engine.Ui.Gui.Items.Single(i => i.Kind == GuiItemKind.Button && i.Text == label).Rect;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
+        base.Dispose();
         ResetStatics();
     }
 }
