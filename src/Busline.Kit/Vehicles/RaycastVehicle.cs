@@ -82,28 +82,48 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     // ---- state ----
     private RigidBody? _body;
     private PhysicsWorld? _world;
-    private Transform[] _wheel = Array.Empty<Transform>();
-    private Vector3[] _rest = Array.Empty<Vector3>();
-    private bool[] _steered = Array.Empty<bool>(), _front = Array.Empty<bool>(), _grounded = Array.Empty<bool>();
-    private float[] _steerShare = Array.Empty<float>();
-    private float[] _compression = Array.Empty<float>(), _spin = Array.Empty<float>(), _load = Array.Empty<float>();
-    private int[] _partner = Array.Empty<int>();
-    private Vector3[] _push = Array.Empty<Vector3>(), _pushAt = Array.Empty<Vector3>(), _lift = Array.Empty<Vector3>(), _liftAt = Array.Empty<Vector3>();
+    private Wheel[] _wheels = Array.Empty<Wheel>();
     private int _driven;
     private float _wheelbase;
     private Transform? _shell;
     private Vector3 _shellRest;
     private Quaternion _shellRestRotation = Quaternion.Identity;
 
+    /// <summary>One wheel: where it sits and how it is used, and its state in the current fixed step.</summary>
+    internal struct Wheel
+    {
+        public Transform Transform;
+        /// <summary>Middle of the suspension travel, in the vehicle's own space.</summary>
+        public Vector3 Rest;
+        public bool Front, Steered;
+        /// <summary>Share of the steering angle it turns by (1 front, -rearSteer rear, 0 fixed).</summary>
+        public float SteerShare;
+        /// <summary>The wheel across the axle, for the anti-roll bar; -1 when there is none.</summary>
+        public int Partner;
+
+        public bool Grounded;
+        public float Compression, Spin, Load;
+        /// <summary>Where the ray met the ground and the ground's normal there (this step, when grounded).</summary>
+        public Vector3 Contact, Normal;
+        /// <summary>The suspension's and the tyre's impulses of this step and where they act.</summary>
+        public Vector3 Lift, LiftAt, Push, PushAt;
+    }
+
+    /// <summary>The driver's controls of one step, clamped and with broken values read as 0.</summary>
+    internal readonly record struct Controls(float Steer, float Throttle, float Brake, float Handbrake);
+
+    /// <summary>The spring of one wheel's suspension, from the mass it carries.</summary>
+    internal readonly record struct Spring(float Stiffness, float Damping, float RayLength);
+
     /// <summary>Signed speed along the vehicle's forward axis, metres per second (0 while it is kinematic).</summary>
     public float Speed => _body is { IsDestroyed: false } b && b.IsDynamic ? Vector3.Dot(b.velocity, Transform.Forward) : 0f;
     /// <summary>Current angle of the steered wheels, degrees (positive to the right).</summary>
     public float SteerAngle { get; private set; }
     public int WheelsOnGround { get; private set; }
-    public int WheelCount => _wheel.Length;
+    public int WheelCount => _wheels.Length;
     public RigidBody? Body => _body;
-    public float WheelLoad(int i) => _load[i];
-    public bool WheelGrounded(int i) => _grounded[i];
+    public float WheelLoad(int i) => _wheels[i].Load;
+    public bool WheelGrounded(int i) => _wheels[i].Grounded;
     /// <summary>Sideways acceleration of the chassis, m/s² (positive towards its right), from its turn rate and velocity.</summary>
     public float LateralAcceleration { get; private set; }
     /// <summary>Current visual lean of the "body" child, degrees (positive leans its roof to the left, out of a right turn).</summary>
@@ -114,7 +134,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         _body = Get<RigidBody>();
         _world = PhysicsWorld.Of(Engine);
         if (reportSpeed) Prefs.MarkFrequent(SpeedKey);   // written every step: its changes alone must not save the file
-        if (_wheel.Length == 0) FindWheels();
+        if (_wheels.Length == 0) FindWheels();
         if (_shell == null && Object.Child("body") is { } shell)
         {
             _shell = shell.Transform;
@@ -126,7 +146,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     protected override void OnFirstRun()
     {
         if (_body == null) Log.Error($"RaycastVehicle on {Object.Path} has no RigidBody; it cannot drive.");
-        if (_wheel.Length == 0) Log.Error($"RaycastVehicle on {Object.Path} has no wheels (children named Wheel…).");
+        if (_wheels.Length == 0) Log.Error($"RaycastVehicle on {Object.Path} has no wheels (children named Wheel…).");
     }
 
     public void Check(SceneCheckContext ctx)
@@ -165,51 +185,47 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     {
         var list = WheelTransforms();
         int n = list.Count;
-        _wheel = list.ToArray();
-        _rest = new Vector3[n];
-        _steered = new bool[n];
-        _front = new bool[n];
-        _steerShare = new float[n];
-        _grounded = new bool[n];
-        _compression = new float[n];
-        _spin = new float[n];
-        _load = new float[n];
-        _partner = new int[n];
-        _push = new Vector3[n]; _pushAt = new Vector3[n]; _lift = new Vector3[n]; _liftAt = new Vector3[n];
+        var wheels = new Wheel[n];
         _driven = 0;
         for (int i = 0; i < n; i++)
         {
-            _rest[i] = Transform.InverseTransformPoint(_wheel[i].Position);
-            var name = _wheel[i].Object.Name;
-            _front[i] = IsFront(name);
-            _steerShare[i] = _front[i] ? 1f : name.StartsWith("WheelR", StringComparison.Ordinal) ? -rearSteer : 0f;
-            _steered[i] = _steerShare[i] != 0f;
-            if (!_front[i]) _driven++;
-            _compression[i] = suspensionTravel * 0.5f;
+            ref var w = ref wheels[i];
+            w.Transform = list[i];
+            w.Rest = Transform.InverseTransformPoint(list[i].Position);
+            var name = list[i].Object.Name;
+            w.Front = IsFront(name);
+            w.SteerShare = w.Front ? 1f : name.StartsWith("WheelR", StringComparison.Ordinal) ? -rearSteer : 0f;
+            w.Steered = w.SteerShare != 0f;
+            if (!w.Front) _driven++;
+            w.Compression = suspensionTravel * 0.5f;
         }
         // Wheelbase for the steering limiter: front axle to the middle of the others.
         float frontZ = 0f, rearZ = 0f;
         int fronts = 0;
         for (int i = 0; i < n; i++)
         {
-            if (_front[i]) { frontZ += _rest[i].Z; fronts++; }
-            else rearZ += _rest[i].Z;
+            if (wheels[i].Front) { frontZ += wheels[i].Rest.Z; fronts++; }
+            else rearZ += wheels[i].Rest.Z;
         }
         _wheelbase = fronts > 0 && _driven > 0 ? MathF.Abs(frontZ / fronts - rearZ / _driven) : 0f;
         // The wheel across the axle from each one (same distance along the vehicle, other side) for the anti-roll bar.
         for (int i = 0; i < n; i++)
         {
-            _partner[i] = -1;
+            wheels[i].Partner = -1;
             float best = float.MaxValue;
             for (int k = 0; k < n; k++)
             {
-                if (k == i || MathF.Sign(_rest[k].X) == MathF.Sign(_rest[i].X)) continue;
-                float d = MathF.Abs(_rest[k].Z - _rest[i].Z);
-                if (d < best && d < 0.5f) { best = d; _partner[i] = k; }
+                if (k == i || MathF.Sign(wheels[k].Rest.X) == MathF.Sign(wheels[i].Rest.X)) continue;
+                float d = MathF.Abs(wheels[k].Rest.Z - wheels[i].Rest.Z);
+                if (d < best && d < 0.5f) { best = d; wheels[i].Partner = k; }
             }
         }
+        _wheels = wheels;
     }
 
+    // One fixed step in stages, each from this step's state: the controls, the steering, the engine's push,
+    // the suspension (the tyre grip depends on the load), the anti-roll bar, the tyres, then the impulses are
+    // applied together and the body's motion (lean, air drag) follows.
     protected override void OnFixedStep()
     {
         var rb = _body;
@@ -223,88 +239,126 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         var up = Transform.Up;
         var right = Transform.Right;
         Report();
-        if (!rb.IsDynamic || _wheel.Length == 0) return;
+        if (!rb.IsDynamic || _wheels.Length == 0) return;
 
-        float steer = Math.Clamp(Nan0(steerInput), -1f, 1f);
-        float throttle = Math.Clamp(Nan0(throttleInput), -1f, 1f);
-        float brake = Math.Clamp(Nan0(brakeInput), 0f, 1f);
-        float handbrake = Math.Clamp(Nan0(handbrakeInput), 0f, 1f);
-        if (throttle != 0f || steer != 0f) rb.Wake();
+        var controls = ReadControls();
+        if (controls.Throttle != 0f || controls.Steer != 0f) rb.Wake();
+        float speed = Speed;
+        SteerAngle = NextSteerAngle(SteerAngle, controls.Steer * SteerLock(speed), steerSpeed * dt);
+        var spring = SpringFor(rb);
+        float drive = EngineDrive(controls.Throttle, speed);
 
-        float speedShare = Math.Clamp(MathF.Abs(Speed) / MathF.Max(topSpeed, 1f), 0f, 1f);
+        WheelsOnGround = Suspension(_wheels, spring, up, dt, rb);
+        if (antiRoll > 0f) AntiRoll(_wheels, antiRoll * spring.Stiffness);
+        TyreForces(_wheels, rb, controls, drive, fwd, up, right, dt);
+        ApplyForces(_wheels, rb);
+        BodyMotion(rb, right, dt);
+    }
+
+    internal Controls ReadControls() => new(
+        Math.Clamp(Nan0(steerInput), -1f, 1f),
+        Math.Clamp(Nan0(throttleInput), -1f, 1f),
+        Math.Clamp(Nan0(brakeInput), 0f, 1f),
+        Math.Clamp(Nan0(handbrakeInput), 0f, 1f));
+
+    /// <summary>Full steering lock at this speed, degrees: less at speed, and cut by the limiter when it is on.</summary>
+    internal float SteerLock(float speed)
+    {
+        float speedShare = Math.Clamp(MathF.Abs(speed) / MathF.Max(topSpeed, 1f), 0f, 1f);
         float lockAngle = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * speedShare;
         if (cornerLimit > 0f && _wheelbase > 0f)
         {
             // Ackermann: a = v² tan(δ) / L, so the lock that asks for cornerLimit g at this speed.
-            float v2 = MathF.Max(Speed * Speed, 1f);
+            float v2 = MathF.Max(speed * speed, 1f);
             float limited = MathF.Atan(cornerLimit * 9.81f * _wheelbase / v2) * (180f / MathF.PI);
             lockAngle = MathF.Min(lockAngle, limited);
         }
-        float target = steer * lockAngle;
-        float stepAngle = steerSpeed * dt;
-        SteerAngle = MathF.Abs(target - SteerAngle) <= stepAngle ? target : SteerAngle + MathF.CopySign(stepAngle, target - SteerAngle);
+        return lockAngle;
+    }
 
-        int n = _wheel.Length;
+    /// <summary>The wheels turn towards the asked angle by at most one step's worth.</summary>
+    internal static float NextSteerAngle(float current, float target, float step) =>
+        MathF.Abs(target - current) <= step ? target : current + MathF.CopySign(step, target - current);
+
+    private Spring SpringFor(RigidBody rb)
+    {
         float mass = 1f / MathF.Max(rb.InverseMass, 1e-9f);
-        float wheelMass = mass / n;
+        float wheelMass = mass / _wheels.Length;
         float omega = 2f * MathF.PI * springFrequency;
         float k = wheelMass * omega * omega;
-        float c = 2f * dampingRatio * MathF.Sqrt(k * wheelMass);
-        float rayLength = suspensionTravel + wheelRadius;
-        var com = rb.WorldCentreOfMass;
-        float steerRad = SteerAngle * (MathF.PI / 180f);
+        return new Spring(k, 2f * dampingRatio * MathF.Sqrt(k * wheelMass), suspensionTravel + wheelRadius);
+    }
 
-        // Engine push for the whole vehicle: pull-limited at low speed, power-limited above, fading at the top speed.
-        float drive = 0f;
-        if (throttle > 0f) drive = throttle * MathF.Min(engineForce, enginePower / MathF.Max(MathF.Abs(Speed), 0.5f)) * Math.Clamp((topSpeed - Speed) / 2f, 0f, 1f);
-        else if (throttle < 0f) drive = throttle * engineForce * 0.6f * Math.Clamp((reverseTopSpeed + Speed) / 1.5f, 0f, 1f);
+    /// <summary>Engine push for the whole vehicle: pull-limited at low speed, power-limited above, fading at the top speed.</summary>
+    internal float EngineDrive(float throttle, float speed)
+    {
+        if (throttle > 0f) return throttle * MathF.Min(engineForce, enginePower / MathF.Max(MathF.Abs(speed), 0.5f)) * Math.Clamp((topSpeed - speed) / 2f, 0f, 1f);
+        if (throttle < 0f) return throttle * engineForce * 0.6f * Math.Clamp((reverseTopSpeed + speed) / 1.5f, 0f, 1f);
+        return 0f;
+    }
 
-        // Suspension first (the tyre grip depends on the load), all from this step's state.
-        WheelsOnGround = 0;
-        for (int i = 0; i < n; i++)
+    /// <summary>Casts each wheel's ray and works out its spring load; returns how many wheels touch the ground.</summary>
+    private int Suspension(Wheel[] wheels, Spring spring, Vector3 up, float dt, RigidBody rb)
+    {
+        int onGround = 0;
+        for (int i = 0; i < wheels.Length; i++)
         {
-            var mount = Transform.TransformPoint(_rest[i]) + up * (suspensionTravel * 0.5f);
-            float prev = _compression[i];
-            if (_world!.RayCast(mount, -up, rayLength, out var hit, groundLayers, rb))
+            ref var w = ref wheels[i];
+            var mount = Transform.TransformPoint(w.Rest) + up * (suspensionTravel * 0.5f);
+            float prev = w.Compression;
+            if (_world!.RayCast(mount, -up, spring.RayLength, out var hit, groundLayers, rb))
             {
-                float x = rayLength - hit.Distance;
-                _compression[i] = x;
-                _grounded[i] = true;
-                WheelsOnGround++;
-                float force = k * x + c * (x - prev) / dt;
-                if (x > suspensionTravel) force += 6f * k * (x - suspensionTravel);   // bump stop
-                _load[i] = MathF.Max(force, 0f);
-                _pushAt[i] = hit.Point;
-                _lift[i] = hit.Normal;
+                float x = spring.RayLength - hit.Distance;
+                w.Compression = x;
+                w.Grounded = true;
+                onGround++;
+                float force = spring.Stiffness * x + spring.Damping * (x - prev) / dt;
+                if (x > suspensionTravel) force += 6f * spring.Stiffness * (x - suspensionTravel);   // bump stop
+                w.Load = MathF.Max(force, 0f);
+                w.Contact = hit.Point;
+                w.Normal = hit.Normal;
             }
             else
             {
-                _compression[i] = 0f;
-                _grounded[i] = false;
-                _load[i] = 0f;
+                w.Compression = 0f;
+                w.Grounded = false;
+                w.Load = 0f;
             }
         }
-        // Anti-roll bar: a wheel pressed further in than its partner across the axle carries more.
-        if (antiRoll > 0f)
-            for (int i = 0; i < n; i++)
-            {
-                int p = _partner[i];
-                if (p < 0 || !_grounded[i]) continue;
-                _load[i] = MathF.Max(_load[i] + antiRoll * k * (_compression[i] - _compression[p]), 0f);
-            }
+        return onGround;
+    }
 
+    /// <summary>Anti-roll bar: a wheel pressed further in than its partner across the axle carries more.</summary>
+    internal static void AntiRoll(Span<Wheel> wheels, float stiffness)
+    {
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            int p = wheels[i].Partner;
+            if (p < 0 || !wheels[i].Grounded) continue;
+            wheels[i].Load = MathF.Max(wheels[i].Load + stiffness * (wheels[i].Compression - wheels[p].Compression), 0f);
+        }
+    }
+
+    /// <summary>Each grounded wheel's lift from its load and its tyre push: drive, brakes and grip within the friction ellipse.</summary>
+    private void TyreForces(Wheel[] wheels, RigidBody rb, Controls controls, float drive, Vector3 fwd, Vector3 up, Vector3 right, float dt)
+    {
+        int n = wheels.Length;
+        var com = rb.WorldCentreOfMass;
+        float steerRad = SteerAngle * (MathF.PI / 180f);
         for (int i = 0; i < n; i++)
         {
-            _push[i] = Vector3.Zero;
-            _lift[i] = _grounded[i] ? _lift[i] * (_load[i] * dt) : Vector3.Zero;
-            if (!_grounded[i]) continue;
-            var p = _pushAt[i];
-            var normal = Vector3.Normalize(_lift[i] == Vector3.Zero ? up : _lift[i]);
-            _liftAt[i] = p;
+            ref var w = ref wheels[i];
+            w.Push = Vector3.Zero;
+            w.Lift = w.Grounded ? w.Normal * (w.Load * dt) : Vector3.Zero;
+            if (!w.Grounded) continue;
+            var p = w.Contact;
+            var normal = Vector3.Normalize(w.Lift == Vector3.Zero ? up : w.Lift);
+            w.LiftAt = p;
+            w.PushAt = p;
             var heading = fwd;
-            if (_steered[i])
+            if (w.Steered)
             {
-                float a = steerRad * _steerShare[i];
+                float a = steerRad * w.SteerShare;
                 heading = fwd * MathF.Cos(a) + right * MathF.Sin(a);
             }
             heading -= normal * Vector3.Dot(heading, normal);
@@ -319,30 +373,43 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             float vLat = Vector3.Dot(v, side);
 
             float jLong = 0f;
-            if (!_front[i] && _driven > 0) jLong += drive / _driven * dt;
-            float resist = brake * brakeForce / n + rollingResistance * _load[i];
-            if (!_front[i] && handbrake > 0f) resist += handbrake * handbrakeForce / MathF.Max(_driven, 1);
+            if (!w.Front && _driven > 0) jLong += drive / _driven * dt;
+            float resist = controls.Brake * brakeForce / n + rollingResistance * w.Load;
+            if (!w.Front && controls.Handbrake > 0f) resist += controls.Handbrake * handbrakeForce / MathF.Max(_driven, 1);
             float stop = -vLong * EffectiveMass(rb, at, heading) / WheelsOnGround;
             jLong += Math.Clamp(stop, -resist * dt, resist * dt);
 
             float jLat = -vLat * EffectiveMass(rb, at, side) / WheelsOnGround;
-            float limit = grip * _load[i] * dt;
-            if (!_front[i]) limit *= 1f - 0.6f * handbrake;
-            float sideLimit = limit * MathF.Max(sideGrip, 0.05f);
-            // Friction ellipse: full grip along the tyre, sideGrip of it across.
-            float len = limit > 0f ? MathF.Sqrt(jLong * jLong / (limit * limit) + jLat * jLat / (sideLimit * sideLimit)) : float.PositiveInfinity;
-            if (len > 1f) { jLong /= len; jLat /= len; }
-            _push[i] = heading * jLong + side * jLat;
-            _pushAt[i] = at;
-            _spin[i] += vLong / MathF.Max(wheelRadius, 0.05f) * dt;
+            float limit = grip * w.Load * dt;
+            if (!w.Front) limit *= 1f - 0.6f * controls.Handbrake;
+            (jLong, jLat) = FrictionEllipse(jLong, jLat, limit, limit * MathF.Max(sideGrip, 0.05f));
+            w.Push = heading * jLong + side * jLat;
+            w.PushAt = at;
+            w.Spin += vLong / MathF.Max(wheelRadius, 0.05f) * dt;
         }
+    }
 
-        for (int i = 0; i < n; i++)
+    /// <summary>Friction ellipse: full grip along the tyre, the side limit across; a push outside it is scaled back onto it.</summary>
+    internal static (float Long, float Lat) FrictionEllipse(float jLong, float jLat, float limit, float sideLimit)
+    {
+        float len = limit > 0f ? MathF.Sqrt(jLong * jLong / (limit * limit) + jLat * jLat / (sideLimit * sideLimit)) : float.PositiveInfinity;
+        return len > 1f ? (jLong / len, jLat / len) : (jLong, jLat);
+    }
+
+    private static void ApplyForces(Wheel[] wheels, RigidBody rb)
+    {
+        for (int i = 0; i < wheels.Length; i++)
         {
-            if (!_grounded[i]) continue;
-            rb.AddForceAt(_lift[i], _liftAt[i], ForceMode.Impulse);
-            if (_push[i] != Vector3.Zero) rb.AddForceAt(_push[i], _pushAt[i], ForceMode.Impulse);
+            ref var w = ref wheels[i];
+            if (!w.Grounded) continue;
+            rb.AddForceAt(w.Lift, w.LiftAt, ForceMode.Impulse);
+            if (w.Push != Vector3.Zero) rb.AddForceAt(w.Push, w.PushAt, ForceMode.Impulse);
         }
+    }
+
+    /// <summary>The chassis's sideways acceleration and the shell's lean that follows it, then the air drag.</summary>
+    private void BodyMotion(RigidBody rb, Vector3 right, float dt)
+    {
         var vel = rb.velocity;
         // Sideways acceleration felt by the chassis (the turn's share: ω × v), for the visual lean.
         LateralAcceleration = WheelsOnGround > 0 ? Vector3.Dot(Vector3.Cross(rb.angularVelocity, vel), right) : 0f;
@@ -378,16 +445,17 @@ public sealed class RaycastVehicle : Component, ISceneCheck
             shell.LocalPosition = pivot + Vector3.Transform(_shellRest - pivot, lean);
             shell.LocalRotation = lean * _shellRestRotation;
         }
-        for (int i = 0; i < _wheel.Length; i++)
+        for (int i = 0; i < _wheels.Length; i++)
         {
-            var w = _wheel[i];
+            ref var wheel = ref _wheels[i];
+            var w = wheel.Transform;
             if (w.Object.IsDestroyed) continue;
-            float drop = suspensionTravel * 0.5f - _compression[i];
-            var local = _rest[i] - Vector3Axes.Up * drop;
+            float drop = suspensionTravel * 0.5f - wheel.Compression;
+            var local = wheel.Rest - Vector3Axes.Up * drop;
             var parent = w.Parent;
             w.LocalPosition = parent == null || parent == Transform ? local : parent.InverseTransformPoint(Transform.TransformPoint(local));
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[i] % (2f * MathF.PI));
-            w.LocalRotation = _steered[i] ? Quaternion.CreateFromAxisAngle(Vector3Axes.Up, SteerAngle * _steerShare[i] * (MathF.PI / 180f)) * spin : spin;
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheel.Spin % (2f * MathF.PI));
+            w.LocalRotation = wheel.Steered ? Quaternion.CreateFromAxisAngle(Vector3Axes.Up, SteerAngle * wheel.SteerShare * (MathF.PI / 180f)) * spin : spin;
         }
     }
 
@@ -406,7 +474,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
         SteerAngle = 0f;
         BodyLean = 0f;
         LateralAcceleration = 0f;
-        for (int i = 0; i < _compression.Length; i++) _compression[i] = suspensionTravel * 0.5f;
+        for (int i = 0; i < _wheels.Length; i++) _wheels[i].Compression = suspensionTravel * 0.5f;
         if (_body != null)
         {
             _body.velocity = Vector3.Zero;
