@@ -114,6 +114,36 @@ for e in t.children:
 loose = [p for p, n in road_ends.items() if n == 1]
 assert loose == [(60.0, 40.0)] or loose == [(60, 40)], "roads do not meet at %s" % loose
 
+# Traffic: cars going round the loop anticlockwise in the outer (right-hand) lane, clear of the parked cars.
+import math  # noqa: E402
+
+
+def lane_loop():
+    pts = []
+    lane = 12.5  # the corner's centre radius (10 m) plus half a lane
+    # corners of the loop (centres of the curves) and the angles each curve runs through, in driving order
+    for (cx, cz, a0) in ((X(3) - 10, Z(4) - 10, 0), (X(0) + 10, Z(4) - 10, 90), (X(0) + 10, Z(0) + 10, 180),
+                         (X(3) - 10, Z(0) + 10, 270)):
+        for k in range(7):
+            a = math.radians(a0 + 15 * k)
+            pts.append((round(cx + lane * math.cos(a), 2), round(cz + lane * math.sin(a), 2)))
+    return pts
+
+
+loop = lane_loop()
+traffic = {"name": "Traffic", "children": [
+    {"name": "Loop", "children": [{"name": "P%d" % i, "position": [x, 0, z]} for i, (x, z) in enumerate(loop)]}]}
+for n, (model, start) in enumerate((("CarHatchYellow", 3), ("CarSaloonGrey", 12), ("CarHatchRed", 22))):
+    order = list(range(start, len(loop))) + list(range(start))
+    x, z = loop[start - 1]
+    traffic["children"].append({
+        "name": "Car%d" % (n + 1), "position": [x, 0, z],
+        "components": [{"type": "WaypointFollower", "speed": 8, "turnSpeed": 240, "loop": True,
+                        "waypoints": ["/Town/Traffic/Loop/P%d" % i for i in order]}],
+        "children": [{"name": "Body", "components": [
+            {"type": "MeshRenderer", "shape": "Model", "model": "city/%s.glb" % model, "color": "#FFFFFF"}]}]})
+t.children.append(traffic)
+
 prefab = {"root": {"name": "TestTrackTown", "children": t.children}}
 with open(OUT, "w") as f:
     f.write("// The town block east of the TestTrack apron, written by tools/levels/make-testtrack-town.py.\n")

@@ -270,10 +270,11 @@ def shell(s, st):
         for sx in (-1, 1):
             p.box((sx * (hw + 0.003), belt - 0.2, (a + b) / 2), (0.006, 0.16, b - a - 0.16), st["stripe"])
             if st.get("coach"):
-                # a sweep of colour towards the back and luggage-bay lines
-                for i in range(6):
-                    zz = a + 0.8 + i * 0.45
-                    p.box((sx * (hw + 0.004), belt - 0.55 + i * 0.09, zz), (0.006, 0.5, 0.4), st["stripe"])
+                # two sweeps of colour rising towards the front, and luggage-bay lines
+                x = sx * (hw + 0.004)
+                for (za, zb, w, col) in ((a + 0.4, a + 4.4, 1.1, st["stripe"]), (a + 1.8, a + 5.6, 0.35, "#7FA8E8")):
+                    q = [(x, 0.72, za), (x, 0.72, za + w), (x, belt - 0.08, zb + w), (x, belt - 0.08, zb)]
+                    p.poly(q if sx < 0 else q[::-1], "Paint", col)
                 for zz in (-3.4, -1.2, 1.0):
                     p.box((sx * (hw + 0.004), 0.9, zz), (0.006, 0.9, 0.03), "#8E949C")
 
