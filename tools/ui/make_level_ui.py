@@ -112,12 +112,12 @@ def click_sound():
     return call(UI + "/Sounds/buttonclick:SoundSource", "Play")
 
 
-def dialog(name, title, accent, body, height=440, width=680, active=False, components=()):
+def dialog(name, title, accent, body, height=440, width=680, active=False, components=(), title_size=40):
     """Full-screen dim that takes the pointer, and a centred panel with a coloured title strip."""
     panel = obj("Panel", [rect((0.5, 0.5), (0, 0), (width, height)), image(NAVY, radius=26)],
                 [obj("Header", [rect((0.5, 0), (0, 0), (width, 86), pivot=(0.5, 0)), image(accent, radius=26)],
                      [obj("Square", [rect((0.5, 1), (0, -14), (width, 28)), image(accent, hit=False)]),
-                      label(title, 40, name="Title")])] + body)
+                      label(title, title_size, name="Title")])] + body)
     return obj(name, [FILL, image(DIM)] + list(components), [panel], active)
 
 
@@ -181,12 +181,13 @@ def objective(free):
             else "Drive your bus along the route and reach the finish before the time runs out.")
     body = [
         icon("flag" if not free else "football", 70, (0, -64), YELLOW),
-        obj("Text", [rect((0.5, 0.5), (0, 30), (600, 120)), text(goal, 27, WHITE)]),
+        obj("Text", [rect((0.5, 0.5), (0, 30), (700, 130)), text(goal, 26, WHITE)]),
         dialog_button("Start", (0, -70), "START", "next", GREEN,
                       [click_sound(), call(UI + "/Canvas/Objective:" + script, "OkButtonClicked"), call(UI + ":" + controller, "ShowGameButtons")], 240),
     ]
-    return dialog("Objective", "OBJECTIVE", BLUE, body, 420, 680, True,
-                  [{"type": script, "ObjectiveDialog": UI + "/Canvas/Objective"}])
+    # levels put their name in the title ("LEVEL 1: FIRST DAY ON THE PROMENADE"): a wider panel, a smaller title
+    return dialog("Objective", "OBJECTIVE", BLUE, body, 420, 780, True,
+                  [{"type": script, "ObjectiveDialog": UI + "/Canvas/Objective"}], 30)
 
 
 def pause():
