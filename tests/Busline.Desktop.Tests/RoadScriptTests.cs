@@ -22,7 +22,7 @@ public class RoadScriptTests
     }
 
     [Fact]
-    public void The_road_from_the_splash_through_the_garage_passes_every_step()
+    public void The_whole_road_from_the_splash_to_a_level_and_home_passes_every_step()
     {
         var (code, output, errors) = CommandLineTests.Cli($"run {Script("road.txt")} --headless");
         Assert.True(code == 0, output + errors);
