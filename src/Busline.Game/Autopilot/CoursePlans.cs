@@ -12,7 +12,7 @@ public static class CoursePlans
 
     // the kinds of level this build knows: the same for every game of the process
     [ProcessWide]
-    private static readonly List<Maker> Makers = new() { CareerPlan };
+    private static readonly List<Maker> Makers = new() { CareerPlan, StuntPlan };
 
     public static void Add(Maker maker)
     {
@@ -33,4 +33,6 @@ public static class CoursePlans
     }
 
     private static ICoursePlan? CareerPlan(GameEngine engine, out string? why) => CareerCoursePlan.For(engine, out why);
+
+    private static ICoursePlan? StuntPlan(GameEngine engine, out string? why) => StuntCourse.For(engine, out why);
 }
