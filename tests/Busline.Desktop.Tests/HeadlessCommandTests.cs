@@ -119,14 +119,14 @@ public class HeadlessCommandTests : GameTestBase
     [Fact]
     public void Bench_prints_load_time_fps_and_allocation_per_scene()
     {
-        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20");
+        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20 --warmup 0.1");
         Assert.Equal(0, code);
-        var rows = output.Split('\n').Where(l => l.StartsWith("Showcase", StringComparison.Ordinal)).ToList();
+        var rows = output.Split('\n').Where(l => l.TrimStart('~').StartsWith("Showcase", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, rows.Count);
         foreach (var row in rows)
         {
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(4, cells.Length);
+            Assert.Equal(6, cells.Length);   // scene, load ms, us/frame, spread %, fps, bytes/frame
             Assert.All(cells.Skip(1), c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0, row));
         }
     }

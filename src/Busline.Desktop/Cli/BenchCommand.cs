@@ -4,17 +4,24 @@ using System.Globalization;
 using Busline.Desktop.Window;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
+using Busline.Engine.Data;
 using Busline.Engine.Prefs;
 
 namespace Busline.Desktop.Cli;
 
 /// <summary>
-/// `busline bench`: per scene the load time, frames per second and bytes allocated per frame once the
-/// scene is steady (after a warm-up). Headless by default; with --window each frame is also drawn.
+/// `busline bench`: per scene the load time, then the time a frame takes once the scene is steady, in rounds
+/// with their spread, and the bytes allocated per frame on every thread. Headless by default; with --window
+/// each frame is also drawn. --scale adds generated scenes of growing size (see <see cref="ScaleScenes"/>).
 /// </summary>
 public static class BenchCommand
 {
-    private const int WarmUpFrames = 120;
+
+    private const int ChunkFrames = 60, Rounds = 5;
+    private const double SettleMinSeconds = 1.5, SettleMaxSeconds = 5.0, SettleAgreement = 0.05;
+
+    /// <summary>What one scene measured.</summary>
+    private readonly record struct Figures(double LoadMs, double MedianMicros, double SpreadPercent, double BytesPerFrame, double DrawBytesPerFrame, bool Settled);
 
     public static int Run(CliOptions o, TextWriter output, TextWriter errors)
     {
@@ -22,13 +29,21 @@ public static class BenchCommand
         var log = new Log();
         log.AddSink(memory);
         using var engine = Boot.CreateEngine(new MemoryPreferenceBackend(), log);
-        var scenes = o.BenchScenes.Count > 0 ? o.BenchScenes : engine.Scenes.BuildList;
+        var scenes = new List<string>(o.BenchScenes.Count > 0 ? o.BenchScenes : engine.Scenes.BuildList);
         foreach (var s in scenes)
-            if (engine.Scenes.IndexOf(s) < 0)
+            if (engine.Scenes.IndexOf(s) < 0 && !(o.BenchScale && ScaleScenes.Names.Contains(s)))
             {
                 errors.WriteLine($"busline: unknown scene \"{s}\". The build list has: {string.Join(", ", engine.Scenes.BuildList)}.");
                 return CommandLine.Usage;
             }
+        if (o.BenchScale)
+        {
+            // the generated scenes join this engine's list only, never the game's
+            if (engine.Scenes.Source is FileSceneSource files)
+                engine.Scenes.Source = new ScaleScenes(files, files.ContentRoot, files.Types);
+            engine.Scenes.SetBuildList(engine.Scenes.BuildList.Concat(ScaleScenes.Names.Where(n => engine.Scenes.IndexOf(n) < 0)).ToList());
+            foreach (var n in ScaleScenes.Names) if (!scenes.Contains(n)) scenes.Add(n);
+        }
 
         GameWindow? window = null;
         if (o.Window)
@@ -43,16 +58,18 @@ public static class BenchCommand
 
         try
         {
+            string warm = o.BenchWarmUp is { } w ? string.Create(CultureInfo.InvariantCulture, $"a warm-up of {w:0.##} s") : "a warm-up until the frame time settles";
             output.WriteLine(window != null
-                ? $"Frame benchmark, drawn in a {engine.ScreenWidth}x{engine.ScreenHeight} window, {o.Frames} frames of 1/60 s per scene after {WarmUpFrames} warm-up frames."
-                : $"Headless frame benchmark, {o.Frames} frames of 1/60 s per scene after {WarmUpFrames} warm-up frames.");
+                ? $"Frame benchmark, drawn in a {engine.ScreenWidth}x{engine.ScreenHeight} window: {o.Frames} frames of 1/60 s per scene in {Rounds} rounds after {warm}."
+                : $"Headless frame benchmark: {o.Frames} frames of 1/60 s per scene in {Rounds} rounds after {warm}.");
+            output.WriteLine("Times are the median of the rounds; spread is (slowest - fastest) / median; bytes are counted on every thread; ~ marks a scene whose frame time never settled.");
             output.WriteLine(window != null
-                ? $"{"scene",-28} {"load ms",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11}"
-                : $"{"scene",-28} {"load ms",9} {"fps",9} {"bytes/frame",12}");
+                ? $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11}"
+                : $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12}");
             bool failed = false;
             foreach (var scene in scenes)
             {
-                var r = Measure(engine, window, scene, o.Frames, o.BenchPress, out var pressFailed);
+                var r = Measure(engine, window, scene, o.Frames, o.BenchPress, o.BenchWarmUp, out var pressFailed);
                 if (pressFailed != null)
                 {
                     failed = true;
@@ -65,9 +82,11 @@ public static class BenchCommand
                     output.WriteLine($"{scene,-28} did not load: {memory.LinesAt(LogLevel.Error).LastOrDefault()}");
                     continue;
                 }
-                var (load, fps, perFrame, drawing) = r.Value;
-                var line = string.Create(CultureInfo.InvariantCulture, $"{scene,-28} {load,9:0.0} {fps,9:0} {perFrame,12:0.0}");
-                if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {drawing,17:0.0} {window.SceneRenderer.LastDrawCalls,11}");
+                var f = r.Value;
+                string name = f.Settled ? scene : "~" + scene;
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"{name,-28} {f.LoadMs,9:0.0} {f.MedianMicros,10:0.0} {f.SpreadPercent,9:0.0} {1e6 / Math.Max(f.MedianMicros, 1e-6),9:0} {f.BytesPerFrame,12:0.0}");
+                if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11}");
                 output.WriteLine(line);
             }
             return failed ? CommandLine.Failed : CommandLine.Ok;
@@ -75,7 +94,7 @@ public static class BenchCommand
         finally { window?.Dispose(); }
     }
 
-    private static (double LoadMs, double Fps, double BytesPerFrame, double DrawBytesPerFrame)? Measure(GameEngine engine, GameWindow? window, string scene, int frames, string? press, out string? pressFailed)
+    private static Figures? Measure(GameEngine engine, GameWindow? window, string scene, int frames, string? press, double? fixedWarmUp, out string? pressFailed)
     {
         const float dt = 1f / 60f;
         pressFailed = null;
@@ -88,19 +107,60 @@ public static class BenchCommand
             pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
             if (pressFailed != null) return null;
         }
-        for (int i = 0; i < WarmUpFrames; i++) Step(engine, window, dt);
+        bool settled = WarmUp(engine, window, dt, fixedWarmUp);
 
+        // Rounds of equal length; the median round is the figure, the spread says how far to trust it.
+        int perRound = Math.Max(1, frames / Rounds);
+        var micros = new double[Rounds];
         long drawBytes = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        for (int i = 0; i < frames; i++)
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        for (int r = 0; r < Rounds; r++)
         {
-            Step(engine, window, dt);
-            if (window != null) drawBytes += window.LastDrawAllocatedBytes;
+            sw.Restart();
+            for (int i = 0; i < perRound; i++)
+            {
+                Step(engine, window, dt);
+                if (window != null) drawBytes += window.LastDrawAllocatedBytes;
+            }
+            micros[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / perRound;
         }
-        var seconds = sw.Elapsed.TotalSeconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (loadMs, frames / Math.Max(seconds, 1e-9), (double)bytes / frames, (double)drawBytes / frames);
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Array.Sort(micros);
+        double median = micros[Rounds / 2];
+        double spread = median > 0 ? (micros[^1] - micros[0]) / median * 100.0 : 0;
+        int measured = perRound * Rounds;
+        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled);
+    }
+
+    /// <summary>
+    /// Runs 60-frame chunks until three in a row agree within 5 % (and 1.5 s have passed), so the figures are
+    /// taken after the runtime's tiered compilation has settled; gives up after 5 s. A fixed warm-up just runs.
+    /// </summary>
+    private static bool WarmUp(GameEngine engine, GameWindow? window, float dt, double? fixedSeconds)
+    {
+        var sw = Stopwatch.StartNew();
+        if (fixedSeconds is { } fixedWarm)
+        {
+            while (sw.Elapsed.TotalSeconds < fixedWarm) Step(engine, window, dt);
+            return true;
+        }
+        var chunk = new Stopwatch();
+        double a = double.NaN, b = double.NaN;
+        while (true)
+        {
+            chunk.Restart();
+            for (int i = 0; i < ChunkFrames; i++) Step(engine, window, dt);
+            double c = chunk.Elapsed.TotalMilliseconds;
+            double elapsed = sw.Elapsed.TotalSeconds;
+            if (elapsed >= SettleMinSeconds && !double.IsNaN(a))
+            {
+                double lo = Math.Min(a, Math.Min(b, c)), hi = Math.Max(a, Math.Max(b, c));
+                if (hi <= lo * (1 + SettleAgreement)) return true;
+            }
+            if (elapsed >= SettleMaxSeconds) return false;
+            a = b;
+            b = c;
+        }
     }
 
     private static void Step(GameEngine engine, GameWindow? window, float dt)

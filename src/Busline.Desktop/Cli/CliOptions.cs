@@ -13,6 +13,10 @@ public sealed record CliOptions
     public bool Window { get; init; }
     /// <summary>Bench: press this target through the pointer after each load, before the warm-up (a START button).</summary>
     public string? BenchPress { get; init; }
+    /// <summary>Bench: also measure the generated scenes of growing size.</summary>
+    public bool BenchScale { get; init; }
+    /// <summary>Bench: a fixed warm-up in seconds of frames instead of running until the frame time settles.</summary>
+    public double? BenchWarmUp { get; init; }
     /// <summary>Play: draw this many frames, save a screenshot there and exit.</summary>
     public string? ScreenshotFile { get; init; }
     /// <summary>Check: leave out the autopilot drives of the career levels.</summary>

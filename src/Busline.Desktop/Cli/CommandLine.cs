@@ -38,11 +38,15 @@ public static class CommandLine
               time to spare per level and bus; a level a bus cannot finish in its time is a
               problem. --no-drive leaves the drives out. Exit 1 with the list of problems.
 
-          busline bench [SCENE...] [--frames N] [--window] [--press TARGET]
-              Headless frame benchmark (default: every scene, 600 frames): load time, frames
-              per second and bytes allocated per frame in steady state. --window also draws
-              every frame in a window and measures that. --press clicks TARGET (as a script's
-              click) after each load, so a level is measured running: --press "START".
+          busline bench [SCENE...] [--frames N] [--window] [--press TARGET] [--scale] [--warmup S]
+              Frame benchmark (default: every scene, 600 frames): load time, then, once the
+              frame time has settled (a warm-up of at least 1.5 s that runs until three
+              60-frame chunks agree within 5 %, at most 5 s; --warmup S fixes it), the median
+              microseconds a frame over five rounds with their spread, frames per second, and
+              bytes allocated a frame on every thread. --window also draws every frame in a
+              window and measures that. --press clicks TARGET (as a script's click) after each
+              load, so a level is measured running: --press "START". --scale adds scenes built
+              in memory: 1,000, 5,000 and 20,000 still pieces, 50 buses, 20,000 particles.
 
           busline --help
               This text.
@@ -88,6 +92,8 @@ public static class CommandLine
         bool headless = false, window = false, noDrive = false;
         int frames = 600;
         var benchScenes = new List<string>();
+        bool scale = false;
+        double? warmUp = null;
         for (; i < args.Count; i++)
         {
             var a = args[i];
@@ -116,6 +122,14 @@ public static class CommandLine
                 case "--window" when kind == CommandKind.Bench:
                     window = true;
                     break;
+                case "--scale" when kind == CommandKind.Bench:
+                    scale = true;
+                    break;
+                case "--warmup" when kind == CommandKind.Bench:
+                    if (!Value(args, ref i, out var w) || !double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var ws) || !(ws >= 0) || ws > 600)
+                        return Bad("--warmup needs a number of seconds from 0 to 600");
+                    warmUp = ws;
+                    break;
                 case "--frames" when kind == CommandKind.Bench:
                     if (!Value(args, ref i, out var n) || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
                         return Bad("--frames needs a whole number of frames, 1 or more");
@@ -133,6 +147,7 @@ public static class CommandLine
         {
             Command = kind, Scene = scene, PrefsFile = prefs, Script = script, Headless = headless,
             BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot, NoDrive = noDrive, BenchPress = press,
+            BenchScale = scale, BenchWarmUp = warmUp,
         };
     }
 

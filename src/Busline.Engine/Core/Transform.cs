@@ -29,6 +29,9 @@ public sealed class Transform
     /// <summary>Bumped on every change so caches elsewhere (physics, drawing) can tell a move happened.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Who wants to hear of this transform moving (the physics, for still scenery).</summary>
+    internal ITransformWatcher? Watcher;
+
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
@@ -168,6 +171,7 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        Watcher?.Moved(this);
         if (_dirty) return;
         MarkDirty();
     }
@@ -178,6 +182,7 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].Version++;
+            _children[i].Watcher?.Moved(_children[i]);
             if (!_children[i]._dirty) _children[i].MarkDirty();
         }
     }

@@ -27,4 +27,8 @@ internal sealed class PhysicsBody
     public Vector3 VelocityBefore;
     public bool Alive = true;
     public int Index;
+    /// <summary>Order of creation, which the moving list keeps.</summary>
+    public long Sequence;
+    /// <summary>Looked at every step: a rigid body, or scenery that code has moved.</summary>
+    public bool InMoving;
 }

@@ -17,11 +17,16 @@ namespace Busline.Engine.Physics;
 /// and new contacts are noted; <see cref="DispatchEvents"/> then delivers the trigger and collision events.
 /// A trigger or contact whose collider is switched off or destroyed is forgotten without a leave event.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable, ITransformWatcher
 {
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
+    // Only these are looked at every step; still scenery is heard of through its transform when code moves it.
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly Dictionary<Transform, List<PhysicsBody>> _still = new();
+    private readonly List<PhysicsBody> _stirred = new();
+    private long _sequence;
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<ulong, Collider> _shapeOwner = new();
     private readonly List<PhysicsEvent> _events = new();
@@ -57,6 +62,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
     public int BodyCount => _bodies.Count;
+    /// <summary>How many bodies a step looks at: rigid bodies and scenery that code has moved.</summary>
+    public int MovingCount => _moving.Count;
     public int TriggerCount => _triggers.Count;
     /// <summary>Solver iterations (velocity, relaxation).</summary>
     public (int Solver, int Relaxation) SolverIterations { get => _world.SolverIterations; set => _world.SolverIterations = value; }
@@ -78,7 +85,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.Body = pb;
         rb.World = this;
         pb.Index = _bodies.Count;
+        pb.Sequence = _sequence++;
         _bodies.Add(pb);
+        AddMoving(pb);
 
         // Colliders already alive in this body's part of the tree move over from whatever held them.
         var found = new List<Collider>();
@@ -141,7 +150,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             PlaceBody(pb);
             body.Friction = Math.Clamp(c.friction, 0f, 1f);
             pb.Index = _bodies.Count;
+            pb.Sequence = _sequence++;
             _bodies.Add(pb);
+            Watch(pb);
         }
 
         c.Shapes.Clear();
@@ -215,7 +226,59 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         // Keep the list in creation order (the solver's order must not depend on removals elsewhere).
         _bodies.RemoveAt(i);
         for (int k = i; k < last; k++) _bodies[k].Index = k;
+        if (pb.InMoving)
+        {
+            int m = MovingIndex(pb.Sequence);
+            if (m < _moving.Count && _moving[m] == pb) _moving.RemoveAt(m);
+            pb.InMoving = false;
+        }
+        Unwatch(pb);
         if (!_disposed) _world.Remove(pb.Body);
+    }
+
+    // ---- what is looked at every step --------------------------------------------------------------
+
+    private int MovingIndex(long sequence)
+    {
+        int lo = 0, hi = _moving.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_moving[mid].Sequence < sequence) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    private void AddMoving(PhysicsBody pb)
+    {
+        if (pb.InMoving) return;
+        _moving.Insert(MovingIndex(pb.Sequence), pb);
+        pb.InMoving = true;
+    }
+
+    private void Watch(PhysicsBody pb)
+    {
+        var t = pb.Object.Transform;
+        if (!_still.TryGetValue(t, out var list)) _still[t] = list = new List<PhysicsBody>(1);
+        list.Add(pb);
+        t.Watcher = this;
+    }
+
+    private void Unwatch(PhysicsBody pb)
+    {
+        var t = pb.Object.Transform;
+        if (!_still.TryGetValue(t, out var list)) return;
+        list.Remove(pb);
+        if (list.Count > 0) return;
+        _still.Remove(t);
+        if (t.Watcher == this) t.Watcher = null;
+    }
+
+    void ITransformWatcher.Moved(Transform t)
+    {
+        if (!_still.TryGetValue(t, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].InMoving && !_stirred.Contains(list[i])) _stirred.Add(list[i]);
     }
 
     internal void RefreshMassOf(RigidBody rb)
@@ -271,13 +334,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (dt != _lastDt)
         {
             _lastDt = dt;
-            foreach (var pb in _bodies) if (pb.Owner != null) ApplySettings(pb.Owner, stopMotion: false);
+            foreach (var pb in _moving) if (pb.Owner != null) ApplySettings(pb.Owner, stopMotion: false);
         }
 
+        // Scenery that code moved since the last step joins the bodies looked at from now on.
+        for (int i = 0; i < _stirred.Count; i++) if (_stirred[i].Alive) AddMoving(_stirred[i]);
+        _stirred.Clear();
+
         // Moved by code since the last step: teleport. Pending forces go in as impulses over this step.
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var pb = _bodies[i];
+            var pb = _moving[i];
             var t = pb.Object.Transform;
             if (t.Version != pb.SeenVersion)
             {
@@ -303,9 +370,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.Step(dt, multiThread: false);
 
         // Moving bodies write their pose back.
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var pb = _bodies[i];
+            var pb = _moving[i];
             if (pb.Owner == null || !pb.Body.IsActive) continue;
             var rot = (Quaternion)pb.Body.Orientation;
             var t = pb.Object.Transform;
@@ -480,6 +547,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             foreach (var c in pb.Colliders) { c.Body = null; c.World = null; }
         }
         foreach (var t in _triggers) t.World = null;
+        foreach (var t in _still.Keys) if (t.Watcher == this) t.Watcher = null;
+        _still.Clear();
+        _moving.Clear();
+        _stirred.Clear();
         _bodies.Clear();
         _triggers.Clear();
         _world.Dispose();

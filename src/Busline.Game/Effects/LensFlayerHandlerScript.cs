@@ -23,20 +23,25 @@ public sealed class LensFlayerHandlerScript : Component
         StartSequence(blueLight());
     }
 
-    private IEnumerator blueLight() => Flash(car1BL, red: false);
-    private IEnumerator redLight() => Flash(car1RL, red: true);
-
-    private IEnumerator Flash(LensFlare? light, bool red)
+    // Blue hands over to red and red back to blue without end; one sequence does both, so the lights cost
+    // nothing a frame.
+    private IEnumerator blueLight()
     {
-        Set(light, true);
-        yield return Short;
-        Set(light, false);
-        yield return Short;
-        Set(light, true);
-        yield return Short;
-        Set(light, false);
-        yield return Long;
-        StartSequence(red ? blueLight() : redLight());
+        while (true)
+        {
+            for (int light = 0; light < 2; light++)
+            {
+                var l = light == 0 ? car1BL : car1RL;
+                Set(l, true);
+                yield return Short;
+                Set(l, false);
+                yield return Short;
+                Set(l, true);
+                yield return Short;
+                Set(l, false);
+                yield return Long;
+            }
+        }
     }
 
     private static void Set(LensFlare? light, bool on)
