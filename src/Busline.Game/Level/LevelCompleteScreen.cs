@@ -7,7 +7,7 @@ namespace Busline.Game.LevelPlay;
 /// A level-complete dialog. The reward and the unlock were written when it opened; its buttons only leave:
 /// every one asks for an interstitial, clicks, starts time again and starts its load at once.
 /// </summary>
-public abstract class LevelCompleteScreen : LevelExit
+public abstract class LevelCompleteScreen : ResultScreen
 {
     /// <summary>The level to load next, set by Next.</summary>
     public int currentLevel;
@@ -26,24 +26,7 @@ public abstract class LevelCompleteScreen : LevelExit
         Leave(currentLevel > LevelScene.LastLevel ? LoadMainMenu() : LoadNextLevel());
     }
 
-    public void RestartButtonClicked()
-    {
-        if (!MayLeave("Restart")) return;
-        LevelScene.ShowInterstitial(this);
-        Click();
-        Clock.TimeScale = 1f;
-        ShowControlsOfMode();
-        Leave(LoadRestart());
-    }
-
-    public void HomeButtonClicked()
-    {
-        if (!MayLeave("Home")) return;
-        LevelScene.ShowInterstitial(this);
-        Click();
-        Clock.TimeScale = 1f;
-        Leave(LoadMainMenu());
-    }
+    public void RestartButtonClicked() => Restart(showControls: true);
 
     public IEnumerator LoadNextLevel() => LoadScene(SceneNames.Level(Family, currentLevel)!);
 }
