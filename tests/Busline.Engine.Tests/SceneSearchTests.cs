@@ -43,6 +43,8 @@ public class SceneSearchTests
         Assert.Equal("/Kept", e.FindObject("Kept")!.Path);
         Assert.Null(e.FindObject("Hidden"));
         Assert.Null(e.FindWithTag("Nobody"));
+        Assert.Equal("/A/Hidden", e.FindObjectAnywhere("Hidden")!.Path);          // tools reach inactive ones too
+        Assert.Equal("/B/Target", e.FindObjectAnywhere("Target")!.Path);          // but an active one comes first
 
         var all = new List<string>();
         e.ActiveScene.Walk(o => all.Add(o.Name));      // the plain walk sees inactive objects too

@@ -252,6 +252,14 @@ public sealed class GameEngine : IDisposable
         return FirstIn(ref v) ? v.Found : null;
     }
 
+    /// <summary>An object by name, active or not: the first active one, else the first anywhere (tools and checks).</summary>
+    public SceneObject? FindObjectAnywhere(string name)
+    {
+        if (FindObject(name) is { } active) return active;
+        var v = new NameMatch(name);
+        return ActiveScene.Walk(ref v, includeInactive: true) || Persistent.Walk(ref v, includeInactive: true) ? v.Found : null;
+    }
+
     public SceneObject? FindWithTag(string tag)
     {
         var v = new TagMatch(tag, null);

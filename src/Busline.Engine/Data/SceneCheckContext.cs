@@ -94,9 +94,18 @@ public sealed class SceneCheckContext
 
     private SceneObject? FindAny(Func<SceneObject, bool> match)
     {
-        SceneObject? found = null;
-        Scene.Walk(o => { if (found == null && match(o)) found = o; });
-        if (found == null) Engine.Persistent.Walk(o => { if (found == null && match(o)) found = o; });
-        return found;
+        var v = new Match(match);
+        return Scene.Walk(ref v, includeInactive: true) || Engine.Persistent.Walk(ref v, includeInactive: true) ? v.Found : null;
+    }
+
+    private struct Match(Func<SceneObject, bool> match) : ISceneVisitor
+    {
+        public SceneObject? Found;
+        public bool Visit(SceneObject o)
+        {
+            if (!match(o)) return false;
+            Found = o;
+            return true;
+        }
     }
 }

@@ -277,19 +277,9 @@ public sealed class UiSystem
             error = $"no active button labelled \"{label}\"";
             return null;
         }
-        var obj = target.StartsWith('/') ? _engine.FindPath(target) : FindAnyByName(target);
+        var obj = target.StartsWith('/') ? _engine.FindPath(target) : _engine.FindObjectAnywhere(target);
         if (obj == null) error = $"no object {target}";
         return obj;
-    }
-
-    private SceneObject? FindAnyByName(string name)
-    {
-        var active = _engine.FindObject(name);
-        if (active != null) return active;
-        SceneObject? found = null;
-        _engine.ActiveScene.Walk(o => { if (found == null && o.Name == name) found = o; });
-        if (found == null) _engine.Persistent.Walk(o => { if (found == null && o.Name == name) found = o; });
-        return found;
     }
 
     /// <summary>Why this object cannot take a click now, or null when it can.</summary>
