@@ -51,7 +51,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < _tickers.Count; i++)
         {
             try { _tickers[i](dt); }
-            catch (Exception ex) { _engine.Log.Error($"Outside service timer failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { _engine.ReportFailure(GameEngine.NameOf(_tickers[i]), "timer", ex); }
         }
         lock (_gate)
         {
@@ -61,7 +61,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < _delivering.Count; i++)
         {
             try { _delivering[i](); }
-            catch (Exception ex) { _engine.Log.Error($"Outside service notification failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { _engine.ReportFailure(GameEngine.NameOf(_delivering[i]), "notification", ex); }
         }
         _delivering.Clear();
     }

@@ -289,3 +289,31 @@ public class MobileAdsStandInTests
         Assert.Empty(s.Engine.Ui.CollectOverlays());
     }
 }
+
+public class OutsideCallbackFailureTests
+{
+    private static void BrokenTimer(float dt) => throw new InvalidOperationException("timer broke");
+    private static void BrokenNotice() => throw new InvalidOperationException("notice broke");
+
+    [Theory]
+    [InlineData("timer", "OutsideCallbackFailureTests.BrokenTimer.timer failed: InvalidOperationException: timer broke")]
+    [InlineData("notification", "OutsideCallbackFailureTests.BrokenNotice.notification failed: InvalidOperationException: notice broke")]
+    public void An_outside_service_callback_that_fails_is_reported_once_with_its_stack(string kind, string report)
+    {
+        using var host = Busline.Engine.Hosting.HeadlessHost.ForCode(("Empty", _ => { }));
+        host.Load("Empty");
+        var queue = MainThreadQueue.For(host.Engine);
+        if (kind == "timer") queue.AddTicker(BrokenTimer);
+        int delivered = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (kind == "notification") queue.Post(BrokenNotice);
+            queue.Post(() => delivered++);
+            host.Step();
+        }
+        var error = Assert.Single(host.LogLines.LinesAt(Busline.Engine.Logging.LogLevel.Error));
+        Assert.StartsWith(report, error);
+        Assert.Contains("\n   at ", error);
+        Assert.Equal(4, delivered);
+    }
+}

@@ -113,7 +113,8 @@ public sealed class GameEngine : IDisposable
     public void RunFrame(float rawSeconds)
     {
         Clock.BeginFrame(rawSeconds);
-        FrameStarting?.Invoke();
+        try { FrameStarting?.Invoke(); }
+        catch (Exception ex) { ReportFailure(FrameStarting is { } f ? NameOf(f) : "FrameStarting", "frame start", ex); }
         CompactLists();
 
         // 1. pointer events
@@ -230,7 +231,8 @@ public sealed class GameEngine : IDisposable
         // kept object) leaves now, before any frame runs it.
         FlushDestroys();
         Log.Info($"Scene {next.Name} loaded.");
-        SceneChanged?.Invoke(next);
+        try { SceneChanged?.Invoke(next); }
+        catch (Exception ex) { ReportFailure(SceneChanged is { } f ? NameOf(f) : "SceneChanged", "scene change", ex); }
     }
 
     /// <summary>Moves a root object into the set that survives scene loads.</summary>
@@ -425,6 +427,29 @@ public sealed class GameEngine : IDisposable
         if (!_reported.Add((c, operation))) return;
         var path = c.IsAttached ? c.Object.Path : "(detached)";
         Log.Error($"{c.GetType().Name}.{operation} failed on {path}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    private readonly HashSet<(string, string)> _reportedCallbacks = new();
+
+    /// <summary>
+    /// The same report for a callback that is not a component's (an outside service's timer or notification,
+    /// an overlay, a frame or scene listener): once per name and operation, with the stack.
+    /// </summary>
+    public void ReportFailure(string name, string operation, Exception ex)
+    {
+        if (!_reportedCallbacks.Add((name, operation))) return;
+        Log.Error($"{name}.{operation} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    /// <summary>A readable name for a callback: its class and method, lambdas named after the method they are in.</summary>
+    public static string NameOf(Delegate callback)
+    {
+        var method = callback.Method;
+        var type = method.DeclaringType;
+        while (type is { IsNested: true } && type.Name.StartsWith('<')) type = type.DeclaringType;
+        var name = method.Name;
+        if (name.StartsWith('<') && name.IndexOf('>') is > 1 and var end) name = name[1..end];
+        return $"{type?.Name ?? "?"}.{name}";
     }
 
     public void Dispose()

@@ -189,6 +189,13 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         values = Empty();
         reason = "";
         byte[] bytes;
+        if (SpecialFile.Kind(path) is { } kind)
+        {
+            // Opening a pipe waits for a writer for ever, and none of these holds progress. A pipe or socket is
+            // kept aside like a damaged file; a device (--prefs /dev/null) is left where it is, unsaved.
+            reason = $"it is a {kind}, not a regular file";
+            return new(kind == "device" ? ReadKind.Unreadable : ReadKind.Damaged, null);
+        }
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -42,7 +42,11 @@ public sealed class UiSystem
     public IReadOnlyList<OverlayItem> CollectOverlays()
     {
         _overlayItems.Clear();
-        for (int i = 0; i < _overlaySources.Count; i++) _overlaySources[i].Emit(_overlayItems, _engine.ScreenWidth, _engine.ScreenHeight);
+        for (int i = 0; i < _overlaySources.Count; i++)
+        {
+            try { _overlaySources[i].Emit(_overlayItems, _engine.ScreenWidth, _engine.ScreenHeight); }
+            catch (Exception ex) { _engine.ReportFailure(_overlaySources[i].GetType().Name, "overlay", ex); }
+        }
         return _overlayItems;
     }
 
@@ -190,13 +194,7 @@ public sealed class UiSystem
     }
 
     // an outside service that throws must not take the frame down with it
-    private void OverlayFailed(IPointerOverlay overlay, Exception ex)
-    {
-        if (_failedOverlays.Add(overlay))
-            _engine.Log.Error($"Overlay {overlay.GetType().Name} failed on the pointer: {ex.GetType().Name}: {ex.Message}");
-    }
-
-    private readonly HashSet<IPointerOverlay> _failedOverlays = new(ReferenceEqualityComparer.Instance);
+    private void OverlayFailed(IPointerOverlay overlay, Exception ex) => _engine.ReportFailure(overlay.GetType().Name, "pointer", ex);
 
     private void Press(Vector2 p)
     {

@@ -35,6 +35,20 @@ public class OutsidePagesTests
         if (!opened) Assert.Contains(host.LogLines.Lines, l => l.StartsWith("Outside page not opened"));
     }
 
+    [Theory]
+    [InlineData("https://example.org/\nGame saved.", "Outside page not opened (it holds control characters): https://example.org/\\nGame saved.")]
+    [InlineData("https://example.org/\r\n[error] forged", "Outside page not opened (it holds control characters): https://example.org/\\r\\n[error] forged")]
+    [InlineData("https://exa\tmple.org/", "Outside page not opened (it holds control characters): https://exa\\tmple.org/")]
+    [InlineData("https://user:secret@example.org/a@b", "Outside page not opened (it carries a user name or password): https://***@example.org/a@b")]
+    [InlineData("javascript:alert('\u2028x')", "Outside page not opened (only http and https pages are opened, not javascript): javascript:alert('\\u2028x')")]
+    public void A_refused_address_is_logged_on_one_line_without_its_password(string address, string line)
+    {
+        using var host = HeadlessHost.ForCode(("S", _ => { }));
+        host.Engine.AddService<IPageOpener>(new Recorder());
+        Assert.False(OutsidePages.Open(host.Engine, address));
+        Assert.Equal(new[] { line }, host.LogLines.Lines);
+    }
+
     [Fact]
     public void QuitIsAskedOnceAndLogged()
     {

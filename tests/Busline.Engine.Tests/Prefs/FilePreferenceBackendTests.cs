@@ -512,3 +512,67 @@ public sealed class FilePreferenceBackendTests : IDisposable
         Assert.Equal(expected, path.Replace('\\', '/'));
     }
 }
+
+/// <summary>Something that is not a regular file where the preference file or its last good copy should be.</summary>
+public sealed class SpecialPreferenceFileTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly MemoryLogSink _lines = new();
+    private readonly Log _log = new();
+    private System.Net.Sockets.Socket? _socket;
+
+    public SpecialPreferenceFileTests() => _log.AddSink(_lines);
+
+    public void Dispose()
+    {
+        _socket?.Dispose();
+        _dir.Dispose();
+    }
+
+    private void MakeSpecial(string path, string kind)
+    {
+        if (kind == "pipe")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", path);
+            p.WaitForExit();
+        }
+        else
+        {
+            _socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            _socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe", "main")]
+    [InlineData("pipe", "backup")]
+    [InlineData("socket", "main")]
+    [InlineData("socket", "backup")]
+    public void A_pipe_or_socket_is_damaged_kept_aside_and_never_opened(string kind, string which)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and sockets are told apart on Linux");
+        var main = _dir.File("prefs.json");
+        if (which == "main")
+        {
+            // a good last copy beside it
+            using (var b = new FilePreferenceBackend(main, _log)) { b.Load(); b.Save(new Dictionary<string, PrefValue> { ["CurrentLevel"] = PrefValue.Of(3) }); b.Flush(); b.Save(new Dictionary<string, PrefValue> { ["CurrentLevel"] = PrefValue.Of(4) }); }
+            File.Delete(main);
+            MakeSpecial(main, kind);
+        }
+        else MakeSpecial(main + ".bak", kind);
+
+        var load = Task.Run(() =>
+        {
+            using var backend = new FilePreferenceBackend(main, _log);
+            var values = backend.Load();
+            backend.Flush();
+            return values;
+        });
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "loading the preferences hung");
+        var values = load.Result;
+        if (which == "main") Assert.Equal(3, values["CurrentLevel"].Int);
+        else Assert.Empty(values);
+        Assert.Contains(_lines.Lines, l => l.Contains($"it is a {kind}, not a regular file"));
+        Assert.Contains(_dir.Names(), n => n.StartsWith(which == "main" ? "prefs.json.damaged-" : "prefs.json.bak.damaged-", StringComparison.Ordinal));
+    }
+}
