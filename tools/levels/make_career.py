@@ -335,7 +335,7 @@ LEVELS = [
          text="Your first shift! Drive along the promenade, stop in the marked box at the Pier, open the door for the passenger, then finish at the Lighthouse.",
          share=0.47),
     dict(title="Up to the market", nodes=["S", "M3", "R", "E5", "NE"], start=14,
-         stops=[(0, 30, "Corn Exchange"), (2, 50, "Market East"), (3, 36, "Park Gates")],
+         stops=[(0, 40, "Corn Exchange"), (2, 50, "Market East"), (3, 36, "Park Gates")],
          text="Pick up at the Corn Exchange, go round the market roundabout and drop off at the Park Gates.", share=0.43),
     dict(title="Old town", nodes=["SW", "W5", "W7", "M7"], start=34,
          stops=[(0, 60, "Chapel Street"), (2, 35, "Weavers Row"), (2, 75, "Old Town Square")],
@@ -352,8 +352,8 @@ LEVELS = [
     dict(title="Round the town", nodes=["N", "NW", "W7", "W5", "SW", "S", "SE"], start=14,
          stops=[(0, 50, "Clock Tower"), (2, 20, "Castle Gate"), (3, 37, "Rope Walk"), (4, 60, "Pier"), (5, 50, "Sea Baths")],
          text="The long way round: from the Station side down through the old town to the Sea Baths.", share=0.30),
-    dict(title="Guests for the Grand Hotel", nodes=["NE", "E5", "E3", "SE", "S"], start=34,
-         stops=[(0, 41, "Bandstand"), (1, 20, "Office Park"), (3, 41, "Grand Hotel")],
+    dict(title="Guests for the Grand Hotel", nodes=["N", "NE", "E5", "E3", "SE", "S"], start=14,
+         stops=[(1, 41, "Bandstand"), (2, 20, "Office Park"), (4, 41, "Grand Hotel")],
          text="Bring the guests down to the Grand Hotel. Park in the forecourt box and wait for the welcome.", share=0.27, hotel=True),
     dict(title="Checkpoint run", nodes=["SW", "S", "M3", "E3", "E5", "R", "W5"], start=34,
          stops=[(0, 60, "Pier"), (2, 50, "Tram Depot"), (4, 50, "Fountain"), (5, 60, "Harbour Steps")],
@@ -366,10 +366,10 @@ LEVELS = [
          stops=[(0, 60, "Pier"), (1, 50, "Sea Baths"), (3, 15, "Office Park"), (4, 50, "Fountain"), (6, 25, "Weavers Row"), (6, 70, "Old Town Square")],
          text="The evening express crosses the whole town. Keep your speed up between the stops.", share=0.20),
     dict(title="School run", nodes=["NW", "N", "M7", "R", "M3", "E3", "E5", "NE", "N"], start=34,
-         stops=[(0, 50, "Clock Tower"), (4, 50, "Tram Depot"), (6, 38, "Bandstand"), (7, 41, "Goods Yard"), (7, 80, "Station")],
+         stops=[(0, 62, "Clock Tower"), (4, 50, "Tram Depot"), (6, 38, "Bandstand"), (7, 41, "Goods Yard"), (7, 80, "Station")],
          text="Children to collect all over town and only just enough time. Do not miss a stop box.", share=0.16),
     dict(title="Rush hour", nodes=["S", "M3", "R", "W5", "W7", "NW", "N", "NE", "E5"], start=14,
-         stops=[(0, 30, "Corn Exchange"), (2, 50, "Market Hall"), (5, 60, "Clock Tower"), (6, 20, "Station"), (6, 59, "Goods Yard"), (7, 41, "Bandstand")],
+         stops=[(0, 40, "Corn Exchange"), (2, 50, "Market Hall"), (5, 60, "Clock Tower"), (6, 20, "Station"), (6, 59, "Goods Yard"), (7, 41, "Bandstand")],
          text="Rush hour: every stop is crowded and the clock is tight.", share=0.16),
     dict(title="Grand tour", nodes=["SW", "S", "SE", "E3", "E5", "R", "W5", "W7", "NW", "N", "NE", "E5"], start=34,
          stops=[(0, 60, "Pier"), (1, 50, "Sea Baths"), (3, 15, "Office Park"), (4, 50, "Market East"), (5, 60, "Harbour Steps"),
@@ -403,6 +403,9 @@ def plan_level(n, spec):
         if a + b > street + 2:
             raise SystemExit("Level%d: %s-%s is %.0f m, too short for the turns at its ends (%.0f + %.0f)" % (n, nodes[k], nodes[k + 1], street, a, b))
     pts, _ = lane_route(nodes, spec["start"], 0.0)
+    k0, d0, _ = spec["stops"][0]
+    if k0 == 0 and d0 - spec["start"] < 25:
+        raise SystemExit("Level%d: the first stop is only %.0f m from the start" % (n, d0 - spec["start"]))
     stops = []
     for k, dist, name in spec["stops"]:
         d = unit(NODES[nodes[k]], NODES[nodes[k + 1]])
@@ -503,9 +506,9 @@ def stop_root(name, script, fields, last=False):
     # the walker's way into the door; a sibling of the passengers, since a follower reads its points where they are
     path = {"name": "Path", "children": [{"name": "P1", "position": [2.9, 0.15, 0.3]}, {"name": "P2", "position": [1.75, 0, 0.05]}]}
     canvas_children = [
-        {"name": "Meter", "active": False, "components": [rect([0.5, 0.5], [0, -130], [132, 132]),
+        {"name": "Meter", "active": False, "components": [rect([0.5, 1], [0, -250], [112, 112]),
                                                            {"type": "UiImage", "color": "#F5B800", "fillMethod": "Radial", "fillAmount": 0, "cornerRadius": 66}],
-         "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0, 92], [170, 40]), {"type": "UiImage", "color": "#0E1626C8", "cornerRadius": 20, "hitTarget": False}],
+         "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0, -78], [170, 40]), {"type": "UiImage", "color": "#0E1626C8", "cornerRadius": 20, "hitTarget": False}],
                        "children": [{"name": "Text", "components": [{"type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]}, text("PARKING", 20)]}]}]},
     ]
     if not last:
@@ -575,7 +578,7 @@ The last stop of a route, its group of passengers waiting (written by tools/leve
             box("CarpetL", [3.6, 0.16, -2], [1.2, 0.02, 6], "#A01C2C", shape="Plane"),
             {"prefab": "people/ManTall", "name": "Doorman", "position": [4.2, 0.15, 1], "rotation": [0, 270, 0]},
             {"name": "Canvas", "components": [{"type": "UiCanvas", "sortOrder": 2}], "children": [
-                {"name": "Meter", "components": [rect([0.5, 0.5], [0, -130], [132, 132]),
+                {"name": "Meter", "components": [rect([0.5, 1], [0, -250], [112, 112]),
                                                  {"type": "UiImage", "color": "#E8C547", "fillMethod": "Radial", "fillAmount": 0, "cornerRadius": 66, "Enabled": False}]},
             ]},
         ],
@@ -701,7 +704,7 @@ def write_level(n, spec):
         {"name": "Route", "components": [{"type": "RoutePath", "points": [[num(x), 0, num(z)] for x, z in pts],
                                           "stops": names}]},
         {"name": "Stops", "children": stop_objs},
-        {"name": "BusMarker", "position": [start[0], 40, start[2]], "rotation": [90, 0, 90],
+        {"name": "BusMarker", "position": [start[0], 40, start[2]], "rotation": [0, 0, 90],
          "components": [{"type": "CarPointerScript"}]},
         {"name": "MiniMap", "components": [{"type": "RouteMiniMap", "route": "/Levels/Route", "marker": "/Levels/BusMarker",
                                             "streets": streets_for_map(), "size": 180, "marginTop": 272, "marginRight": 14}]},
@@ -805,9 +808,11 @@ def write_game_over():
                                              {"type": "UiButton", "onClick": [{"target": "/Screen:GameOverScreen", "call": call}]}],
                 "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0, 0], [240, 60]), text(label, 28)]}]}
     objects = [
-        {"name": "Main Camera", "tag": "MainCamera", "position": [60, 4, -20], "rotation": [8, 20, 0],
+        {"name": "Main Camera", "tag": "MainCamera", "position": [150, 7, -25], "rotation": [10, -20, 0],
          "components": [{"type": "CameraView", "fieldOfView": 60, "skyColor": "#8CC4F0", "fogStart": 160, "fogEnd": 700}]},
         {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "LightSource", "color": [1, 0.96, 0.88], "intensity": 1.1}]},
+        {"name": "Ground", "position": [0, 0, 0], "components": [
+            {"type": "MeshRenderer", "shape": "Plane", "size": [2000, 1, 2000], "color": "#6E9A52", "isStatic": True}]},
         {"prefab": "career/CareerTown", "name": "Town"},
         {"name": "Sounds", "children": [{"name": "buttonclick", "components": [{"type": "SoundSource", "clip": "buttonclick"}]}]},
         {"name": "Screen", "components": [{"type": "GameOverScreen", "message": "/Canvas/Panel/Message", "detail": "/Canvas/Panel/Detail"}]},

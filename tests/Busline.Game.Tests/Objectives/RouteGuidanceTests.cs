@@ -1,0 +1,66 @@
+using System.Numerics;
+using Busline.Engine.UI;
+using Busline.Game.Objectives;
+using Busline.TestSupport;
+
+namespace Busline.Game.Tests.Objectives;
+
+/// <summary>The small map and the bus marker on the real levels.</summary>
+public class RouteGuidanceTests : GameTestBase
+{
+    [Theory]
+    [InlineData(3, 2)]   // the double-decker: the marker follows child 2 of Cars
+    [InlineData(6, 5)]
+    public void The_marker_follows_the_chosen_bus_at_its_own_height_with_a_roll_of_90(int busNumber, int child)
+    {
+        var host = Headless();
+        CareerLevelHost.Start(host, 2, busNumber);
+        var marker = host.Find("/Levels/BusMarker");
+        var pointer = marker.Get<CarPointerScript>()!;
+        Assert.Same(host.Find("/Cars").Child(child), pointer.SelectedCar);
+        float height = marker.Transform.Position.Y;
+        host.StepSeconds(6f);   // the pedals are the autopilot's job elsewhere: here the bus just stands or rolls
+        var bus = pointer.SelectedCar!.Transform;
+        bus.SetPositionAndRotation(bus.Position + new Vector3(3, 0, 4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        host.Step(2);
+        Assert.Equal(bus.Position.X, marker.Transform.Position.X, 2);
+        Assert.Equal(bus.Position.Z, marker.Transform.Position.Z, 2);
+        Assert.Equal(height, marker.Transform.Position.Y, 3);
+        Assert.Equal(90f, marker.Transform.EulerAngles.Z, 1);
+        Assert.Equal(bus.EulerAngles.Y, marker.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void The_map_names_the_next_stop_with_its_distance_along_the_route_and_moves_on_after_boarding()
+    {
+        var host = Headless();
+        CareerLevelHost.Start(host, 1);
+        host.Step(2);
+        var map = host.Find("/Levels/MiniMap").Get<RouteMiniMap>()!;
+        // the bus starts 26 m before the Pier, measured along the lane
+        Assert.Equal("Next: Pier 30 m", map.NextStopLine);
+        var items = new List<OverlayItem>();
+        map.Emit(items, 1280, 720);
+        Assert.Contains(items, i => i.Kind == OverlayItemKind.Text && i.Text == "Next: Pier 30 m");
+
+        var pier = host.Find("/Levels/Stops/Pier");
+        host.Find("/Levels/Stops/Pier").Destroy();
+        host.Find("/Levels/Stops/Lighthouse").SetActive(true);
+        host.Step(2);
+        Assert.StartsWith("Next: Lighthouse ", map.NextStopLine);
+        Assert.InRange(map.NextStopDistance, 110f, 130f);
+        Assert.True(pier.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_map_stays_off_behind_the_objective_dialog()
+    {
+        var host = Headless();
+        host.Prefs.SetInt(Busline.Game.Foundation.PrefKeys.SelectedMode, 2);
+        host.Load("Level1");
+        host.Step(3);
+        var items = new List<OverlayItem>();
+        host.Find("/Levels/MiniMap").Get<RouteMiniMap>()!.Emit(items, 1280, 720);
+        Assert.Empty(items);
+    }
+}
