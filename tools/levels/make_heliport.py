@@ -56,37 +56,29 @@ def part(name, pos, comps, rot=None, children=None):
 
 
 def helicopter():
-    """Built from shapes, nose along +X (the way it flies), skids 5 cm above the pad so it starts clear of it."""
-    body = "#D23A2E"
+    """The city kit's helicopter model, turned so that its nose points along +X (the way this helicopter flies),
+    skids 5 cm above the pad so that it starts clear of it. The main rotor and the tail rotor are the model's own
+    nodes, each on an object of its own that turns."""
+    model = "city/Helicopter.glb"
+    node = lambda n: {"type": "MeshRenderer", "shape": "Model", "model": model, "node": n, "color": "#FFFFFF"}
     return {
         "name": "FlyingHelicopter", "tag": "heli", "position": [0, 0.35, 0],
         "components": [
             {"type": "RigidBody", "mass": 2500, "useGravity": False, "centreOfMass": [0, 1.4, 0]},
-            {"type": "BoxCollider", "size": [8.6, 2.4, 2.4], "center": [0.4, 1.6, 0]},
-            {"type": "HelicopterVantor", "rotator_position": "./Rotor", "helicopter": ".", "audiosource": "./Sound", "rigidbody": "."},
+            {"type": "HelicopterVantor", "rotator_position": "./Model/MainRotor", "helicopter": ".", "audiosource": "./Sound", "rigidbody": "."},
         ],
         "children": [
-            part("Cabin", [1.2, 1.75, 0], [mesh("Capsule", [2.3, 4.6, 2.2], body)], rot=[0, 0, 90]),
-            part("Glass", [2.6, 2.0, 0], [mesh("Sphere", [1.7, 1.5, 2.0], "#9CC8E8")]),
-            part("Boom", [-3.2, 1.95, 0], [mesh("Cylinder", [0.5, 5.0, 0.5], body)], rot=[0, 0, 90]),
-            part("Fin", [-5.6, 2.6, 0], [mesh("Box", [0.9, 1.5, 0.15], body)]),
-            part("Stripe", [1.2, 1.25, 0], [mesh("Box", [4.2, 0.22, 2.34], "#F2F2F2")]),
-            part("SkidL", [0.9, 0.1, 1.05], [mesh("Box", [4.4, 0.12, 0.14], "#2A2A30")]),
-            part("SkidR", [0.9, 0.1, -1.05], [mesh("Box", [4.4, 0.12, 0.14], "#2A2A30")]),
-            part("StrutFL", [2.0, 0.5, 1.0], [mesh("Box", [0.12, 0.8, 0.12], "#2A2A30")]),
-            part("StrutFR", [2.0, 0.5, -1.0], [mesh("Box", [0.12, 0.8, 0.12], "#2A2A30")]),
-            part("StrutRL", [-0.2, 0.5, 1.0], [mesh("Box", [0.12, 0.8, 0.12], "#2A2A30")]),
-            part("StrutRR", [-0.2, 0.5, -1.0], [mesh("Box", [0.12, 0.8, 0.12], "#2A2A30")]),
-            part("Mast", [1.0, 3.05, 0], [mesh("Cylinder", [0.3, 0.5, 0.3], "#3A3A40")]),
-            part("Rotor", [1.0, 3.35, 0], [mesh("Cylinder", [0.5, 0.18, 0.5], "#3A3A40")], children=[
-                part("BladeA", [0, 0, 0], [mesh("Box", [10.5, 0.06, 0.4], "#26262A")]),
-                part("BladeB", [0, 0, 0], [mesh("Box", [0.4, 0.06, 10.5], "#26262A")]),
-            ]),
-            part("TailRotor", [-5.7, 2.5, 0.25], [{"type": "helicoperfan", "speed": 24}], rot=[90, 0, 0], children=[
-                part("Blade", [0, 0, 0], [mesh("Box", [1.6, 0.05, 0.18], "#26262A")]),
-            ]),
-            part("Beacon", [-1.5, 2.95, 0], [mesh("Sphere", [0.18, 0.18, 0.18], "#FF3020", lit=False),
-                                              {"type": "LensFlare", "color": [1, 0.2, 0.1], "radius": 0.4}]),
+            {"name": "Model", "rotation": [0, 90, 0], "components": [
+                node("Body"),
+                {"type": "BoxCollider", "size": [2.2, 2.4, 4.4], "center": [0, 1.45, 0.4]},
+                {"type": "BoxCollider", "size": [0.7, 1.4, 4.6], "center": [0, 2.2, -3.4]},
+            ], "children": [
+                {"name": "MainRotor", "position": [0, 3.45, 0.2], "components": [node("MainRotor")]},
+                # the tail rotor turns about the model's x axis: a hub whose y axis lies along it carries the fan
+                {"name": "TailHub", "position": [0.28, 2.35, -5.35], "rotation": [0, 0, 90],
+                 "components": [{"type": "helicoperfan", "speed": 24}],
+                 "children": [{"name": "TailRotor", "rotation": [0, 0, -90], "components": [node("TailRotor")]}]},
+            ]},
             {"name": "Sound", "components": [{"type": "SoundSource", "clip": "helicopter", "loop": True, "spatial": True,
                                                "nearDistance": 25, "farDistance": 400}]},
         ],
