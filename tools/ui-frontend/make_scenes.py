@@ -294,27 +294,28 @@ def kinematic_bus(prefab, name, position, rotation=(0, 0, 0), active=True):
 # ---- Splash -------------------------------------------------------------------------------------------
 
 def splash():
-    c = "/Controller"
     ui = canvas([
-        panel("Background", NAVY, hit=False, **FULL),
-        panel("Band", NAVY2, 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, -150), size=(0, 250)),
-        panel("BandLine", YELLOW, 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, -22), size=(0, 6)),
+        panel("Veil", "#0F2340D8", hit=False, **FULL),
+        panel("Band", "#0A1830C0", 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, -20), size=(0, 230)),
+        panel("LineTop", YELLOW, 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, -135), size=(0, 4)),
+        panel("LineBottom", YELLOW, 0, hit=False, amin=(0, 0.5), amax=(1, 0.5), pos=(0, 95), size=(0, 4)),
         obj("TitleGroup", [rect(**FULL), {"type": "UiCanvasGroup", "alpha": 0}], [
-            panel("Frame", WHITE, 12, hit=False, amin=(0.5, 0.5), pos=(0, -150), size=(400, 232)),
-            panel("Picture", WHITE, 0, sprite="frontend/slide1.png", hit=False, amin=(0.5, 0.5), pos=(0, -150), size=(384, 216)),
-            label("Shadow", "BUSLINE", 124, "#00000080", True, amin=(0.5, 0.5), pos=(5, 51), size=(1000, 140)),
-            label("Title", "BUSLINE", 124, YELLOW, True, amin=(0.5, 0.5), pos=(0, 46), size=(1000, 140)),
-            label("Tagline", "City routes · stunt courses · six buses", 30, "#C9D6EA", amin=(0.5, 0.5), pos=(0, 128), size=(1000, 44)),
+            label("Shadow", "BUSLINE", 132, "#00000090", True, amin=(0.5, 0.5), pos=(6, -34), size=(1000, 150)),
+            label("Title", "BUSLINE", 132, YELLOW, True, amin=(0.5, 0.5), pos=(0, -40), size=(1000, 150)),
+            label("Tagline", "City routes · stunt courses · six buses", 30, "#DCE6F4", amin=(0.5, 0.5), pos=(0, 52), size=(1000, 44)),
         ]),
         panel("Track", "#0A1628", 10, amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -92), size=(560, 20)),
         obj("Bar", [rect(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -94), size=(552, 16)), image(YELLOW, radius=8, fill="Horizontal", amount=0)]),
         label("Loading", "Loading…", 24, "#C9D6EA", amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -40), size=(400, 40)),
     ])
     write("Splash", """
-The splash, the first scene of the build: the title over a dark field, a bar that fills over the 4.5 s wait,
-the ad manager (which stays for the whole run) and the jingle. The main menu follows by itself.""", [
-        camera((0, 2, -10), (0, 0, 0), sky=NAVY),
+The splash, the first scene of the build: the title over the city street under a dark veil, a bar that
+fills over the 4.5 s wait, the ad manager (which stays for the whole run) and the jingle. The main menu
+follows by itself.""", [
+        menu_backdrop_camera(0.8),
+        sun(),
         ads(),
+        {"prefab": "MenuCity", "name": "City"},
         obj("Controller", [{"type": "LoadingSync"},
                            {"type": "SplashProgressLook", "bar": "/Canvas/Bar:UiImage", "title": "/Canvas/TitleGroup:UiCanvasGroup"}]),
         ui,

@@ -130,9 +130,25 @@ public sealed class GarageTests : GameTestBase
         Open(mode: 2, level: 1);
         _w.Press("/Canvas/Select");
         Assert.Equal(1, _w.Int(PrefKeys.SelectedBus));
-        // the level starts loading on a later frame; while the career levels are still being built the
-        // catalogue says plainly that it has none and the garage stays usable
-        Assert.True(_w.Host.StepUntil(() => _w.Scene == "Level1" || _w.Host.Logged("Scene Level1 cannot be loaded: it is not in the build list."), 120));
+        // the delayed start runs on a later frame, through the loading panel
+        Assert.Equal(SceneNames.BusSelection, _w.Scene);
+        Assert.True(_w.ReachScene("Level1", 600));
+    }
+
+    [Theory]
+    [InlineData(2, 16, "Level16")]
+    [InlineData(1, 0, "LevelStunt0")]
+    public void A_level_that_is_not_in_the_build_is_named_and_the_garage_stays_usable(int mode, int level, string scene)
+    {
+        Open(mode: mode, level: level);
+        _w.Engine.Prefs.SetInt(PrefKeys.CurrentLevelFree, level);
+        _w.Press("/Canvas/Select");
+        _w.Host.Step(5);
+        Assert.True(_w.Host.Logged($"Scene {scene} cannot be loaded: it is not in the build list."));
+        Assert.Equal(SceneNames.BusSelection, _w.Scene);
+        Assert.False(_w.Active("/Canvas/Loading"));
+        _w.Press("/Canvas/Right");
+        Assert.Equal(2, Garage.currentBus);
     }
 
     [Fact]
