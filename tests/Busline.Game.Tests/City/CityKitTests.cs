@@ -28,6 +28,39 @@ public class CityKitTests : GameTestBase
         Assert.Empty(GameBoot.CheckScenes(content.Root));
     }
 
+    public static TheoryData<string> Passengers()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(GameBoot.ContentRoot(), "prefabs", "people"), "*.prefab.json").Order())
+            data.Add(Path.GetFileName(f)[..^".prefab.json".Length]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Passengers))]
+    public void A_passenger_swings_its_limbs_from_the_hips_and_shoulders_its_model_has(string person)
+    {
+        using var content = new KitContent($$"""{ "objects": [ { "prefab": "people/{{person}}", "position": [3, 0, 4] } ] }""");
+        Assert.Empty(GameBoot.CheckScenes(content.Root));
+        var host = Headless(contentRoot: content.Root).Load("T");
+        var root = host.Find(person);
+        Assert.Equal("Walk", root.Get<PoseAnimator>()!.poses["walk"]);
+        var models = ModelCatalogue.Of(host.Engine);
+        foreach (var limb in new[] { "LeftLeg", "RightLeg", "LeftArm", "RightArm" })
+        {
+            // the walking pose turns the object named so about its own origin: that origin must be the joint
+            var o = root.Child(limb);
+            Assert.True(o != null, $"{person} has no {limb}");
+            var r = o!.Get<MeshRenderer>()!;
+            var node = models.Get(r.model, out _)!.FindNode(r.node)!;
+            var at = node.World.Translation;
+            Assert.True(Vector3.Distance(new Vector3(-at.X, at.Y, at.Z), o.Transform.LocalPosition) < 0.005f,
+                $"{person}/{limb}: the model's joint is at ({-at.X}, {at.Y}, {at.Z}), the limb turns about {o.Transform.LocalPosition}");
+            var side = limb.StartsWith("Left", StringComparison.Ordinal) ? -1 : 1;
+            Assert.True(side * o.Transform.LocalPosition.X > 0, $"{person}/{limb} is on the wrong side");
+        }
+    }
+
     public static TheoryData<string, float, float> RoadPieces => new()
     {
         { "RoadStraight", 20, 20 }, { "RoadZebra", 20, 20 }, { "RoadT", 20, 20 }, { "RoadX", 20, 20 },
