@@ -105,6 +105,18 @@ public sealed class LoadedModel
         return draws;
     }
 
+    /// <summary>How many triangles a node's subtree (or the whole file for null) draws.</summary>
+    public unsafe int TrianglesOf(ModelNode? node)
+    {
+        int key = node?.Index ?? -1;
+        if (_triangles.TryGetValue(key, out var n)) return n;
+        foreach (var k in node?.SubtreeParts ?? AllParts) n += Model.Meshes[k].TriangleCount;
+        _triangles[key] = n;
+        return n;
+    }
+
+    private readonly Dictionary<int, int> _triangles = new();
+
     private unsafe int MaterialIndex(int part) => Model.MeshMaterial[part];
 
     private unsafe bool HasColours(List<int> parts)

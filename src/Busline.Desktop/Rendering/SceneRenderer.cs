@@ -46,6 +46,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyDome _sky = new();
     private ViewCone _view;
     private bool _shadowPass, _glassPass;
+    private const int ShadowProxyTriangles = 1000;
     private Vector3 _shadowAxis;
 
     public SceneRenderer(string contentFolder, Log log)
@@ -339,6 +340,14 @@ public sealed class SceneRenderer : IDisposable
         var inGame = ColourMath.Mirror * place;
         if (!Sees(Vector3.Transform(bounds.Centre, inGame), BoundingRadius(bounds.Size, inGame))) return 0;
 
+        if (_shadowPass && model.TrianglesOf(node) > ShadowProxyTriangles)
+        {
+            // A detailed moving model (a bus body) casts the shadow of its bounding box: at the shadow map's
+            // 7 cm texels it looks the same, for 12 triangles instead of thousands.
+            var box = Matrix4x4.CreateScale(Vector3.Max(bounds.Size, new Vector3(0.01f))) * Matrix4x4.CreateTranslation(bounds.Centre) * inGame;
+            Raylib.DrawMesh(_meshes.Box.Mesh, _shadows.Material, Matrix4x4.Transpose(box));
+            return 1;
+        }
         var draws = model.DrawsFor(node);
         var tint = ColourMath.ToColor(r.color);
         var matrix = Matrix4x4.Transpose(model.Unplace(node) * place);
