@@ -487,7 +487,9 @@ def passenger(name, at, kind, walker):
         return {"prefab": "people/" + kind, "name": name, "tag": "passengers", "position": at, "rotation": [0, 270, 0]}
     comps = [{"type": "CapsuleCollider", "radius": 0.3, "height": 1.7, "center": [0, 0.85, 0]},
              {"type": "PoseAnimator", "poses": {"walk": "Walk"}},
-             {"type": "WaypointFollower", "path": None, "speed": 1.4, "Enabled": False}]
+             {"type": "WaypointFollower", "path": None, "speed": 1.4, "Enabled": False},
+             {"type": "SoundSource", "clip": "footstep", "spatial": True, "nearDistance": 8, "farDistance": 40},
+             {"type": "Footsteps", "stride": 0.7, "volume": 0.6}]
     return {"name": name, "tag": "passengers", "position": at, "rotation": [0, 270, 0], "components": comps, "children": [figure]}
 
 
@@ -537,7 +539,10 @@ def stop_root(name, script, fields, last=False):
             bay, arrow,
             {"prefab": "city/BusShelter", "name": "Shelter", "position": [5.2, 0.15, -1.5], "rotation": [0, 270, 0]},
             {"prefab": "city/BusStopSign", "name": "Sign", "position": [3.2, 0.15, 3.5], "rotation": [0, 270, 0]},
-            {"name": "Characters", "children": group},
+            # the waiting people murmur until they have boarded
+            {"name": "Characters", "children": group, "components": [
+                {"type": "SoundSource", "clip": "crowd", "loop": True, "spatial": True, "nearDistance": 8, "farDistance": 60},
+                {"type": "CrowdMurmur", "volume": 0.55, "people": ["./" + p["name"] for p in group]}]},
             path,
             {"name": "Arrival", "position": [1.75, 1, 0],
              "components": [{"type": "BoxCollider", "isTrigger": True, "size": [0.7, 2, 1.6]},
