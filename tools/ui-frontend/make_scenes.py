@@ -394,13 +394,16 @@ start hidden. The banner of the ad manager sits top right, where the menu leaves
 
 # ---- Mode selection -----------------------------------------------------------------------------------
 
-def mode_card(name, op, title, body, picture, x, accent):
+def mode_card(name, op, title, body, picture, x, accent, mode):
     return obj(name, [rect(amin=(0.5, 0.5), pos=(x, 40), size=(500, 440)), image(WHITE, radius=22),
-                      {"type": "UiButton", "onClick": [call("/Controller:ModeSelectionScript", op)]}], [
+                      {"type": "UiButton", "onClick": [call("/Controller:ModeSelectionScript", op)]},
+                      {"type": "ModeProgressLabel", "mode": mode, "text": "./Progress/Text:UiText"}], [
         panel("Picture", WHITE, 16, sprite=picture, hit=False, amin=(0.5, 0), pivot=(0.5, 0), pos=(0, 14), size=(472, 266)),
         panel("Band", accent, 0, hit=False, amin=(0, 0), amax=(1, 0), pivot=(0.5, 0), pos=(0, 290), size=(0, 8)),
         label("Title", title, 44, INK, True, amin=(0, 0), amax=(1, 0), pivot=(0.5, 0), pos=(0, 306), size=(0, 56)),
         label("Body", body, 24, "#4A5468", amin=(0, 0), amax=(1, 0), pivot=(0.5, 0), pos=(0, 364), size=(-40, 60)),
+        panel("Progress", accent, 16, hit=False, amin=(1, 0), pivot=(1, 0), pos=(-24, 28), size=(190, 40),
+              children=[label("Text", "", 22, INK, True, **FULL)]),
     ])
 
 
@@ -415,8 +418,8 @@ def mode_selection():
     ui = canvas([
         panel("Veil", "#0F2340A0", hit=False, **FULL),
         *title_bar("Choose your mode", "Drive the routes of the city, or take a bus over the ramps"),
-        mode_card("Career", "StuntMode", "CAREER", "15 bus routes: stop, board the passengers,\nbeat the clock", "frontend/card-career.png", -270, YELLOW),
-        mode_card("FreeMode", "cityStuntMode", "FREE MODE", "15 stunt courses: jump, kick the\nfootballs, reach the score", "frontend/card-free.png", 270, "#E8862E"),
+        mode_card("Career", "StuntMode", "CAREER", "15 bus routes: stop, board the passengers,\nbeat the clock", "frontend/card-career.png", -270, YELLOW, "Career"),
+        mode_card("FreeMode", "cityStuntMode", "FREE MODE", "15 stunt courses: jump, kick the\nfootballs, reach the score", "frontend/card-free.png", 270, "#E8862E", "Free"),
         back_button(s, "backbuttonclicked"),
         loading_panel(),
     ])
@@ -455,12 +458,14 @@ def level_button_prefab():
     ])
 
 
-def level_grid(name, component, family, sub, accent, angle, comment):
+def level_grid(name, component, family, sub, accent, angle, comment, mode):
     s = f"/Controller:{component}"
     buttons = [level_button(i, s, accent) for i in range(15)]
     ui = canvas([
         panel("Veil", "#0F2340B0", hit=False, **FULL),
         *title_bar(family, sub),
+        panel("Progress", accent, 18, hit=False, amin=(1, 0), pivot=(1, 0), pos=(-36, 66), size=(200, 40),
+              children=[label("Text", "", 22, WHITE, True, **FULL)]),
         panel("GridPanel", "#0F234080", 28, hit=False, amin=(0.5, 0.5), pos=(0, 56), size=(1010, 490)),
         obj("Grid", [rect(**FULL)], buttons),
         back_button(s, "BackButtonClicked"),
@@ -470,7 +475,8 @@ def level_grid(name, component, family, sub, accent, angle, comment):
         menu_backdrop_camera(angle), sun(), ads(), {"prefab": "MenuCity", "name": "City"},
         obj("Controller", [{"type": component, "loading": "/Canvas/Loading", "slider": "/Canvas/Loading/Bar:UiProgressBar",
                             "levelButton": [f"/Canvas/Grid/Level{i + 1}:UiButton" for i in range(15)]},
-                           {"type": "CompletedLevelMarks", "grid": s}]),
+                           {"type": "CompletedLevelMarks", "grid": s},
+                           {"type": "ModeProgressLabel", "mode": mode, "text": "/Canvas/Progress/Text:UiText"}]),
         ui,
         sound("LevelSelectionSound", "selectionmusic", loop=True, volume=0.7),
         sound("buttonclick", "buttonclick"),
@@ -679,10 +685,10 @@ BusInfoPanel fills from the bus it is given.""", info_panel_prefab())
     mode_selection()
     level_grid("LevelSelection", "LevelSelectionScript", "Career", "Choose a route — finish one to unlock the next", YELLOW_DARK, -1.5, """
 The career level selection: fifteen routes, locked until the one before is finished; a finished route
-carries a tick. A route opens the garage 0.1 s later.""")
+carries a tick. A route opens the garage 0.1 s later.""", "Career")
     level_grid("LevelSelection1", "LevelSelectionFreeModeScript", "Free mode", "Choose a stunt course — beat one to unlock the next", "#D8702A", 1.5, """
 The free-mode level selection: fifteen stunt courses, locked until the one before is beaten; a beaten
-course carries a tick. A course opens the garage 0.1 s later.""")
+course carries a tick. A course opens the garage 0.1 s later.""", "Free")
     garage()
     environment_selection()
     level_list()

@@ -136,6 +136,20 @@ public sealed class GarageTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(1, 4, "LevelStunt4")]
+    [InlineData(2, 7, "Level7")]
+    public void Select_on_an_owned_bus_starts_the_level_of_the_chosen_mode(int mode, int level, string scene)
+    {
+        _w.Engine.Prefs.SetInt(PrefKeys.BusStatus(5), 1);
+        _w.Engine.Prefs.SetInt(PrefKeys.CurrentLevelFree, mode == 1 ? level : 11);
+        Open(mode: mode, level: mode == 2 ? level : 12);
+        Right(4);
+        _w.Press("/Canvas/Select");
+        Assert.Equal(5, _w.Int(PrefKeys.SelectedBus));
+        Assert.True(_w.ReachScene(scene, 600));
+    }
+
+    [Theory]
     [InlineData(2, 16, "Level16")]
     [InlineData(1, 0, "LevelStunt0")]
     public void A_level_that_is_not_in_the_build_is_named_and_the_garage_stays_usable(int mode, int level, string scene)

@@ -120,4 +120,18 @@ public sealed class SelectionTests : GameTestBase
         _w.Host.Step();
         Assert.Equal(SceneNames.BusSelection, _w.Scene);
     }
+
+    [Theory]
+    [InlineData(null, "0 of 15 done")]
+    [InlineData(4, "3 of 15 done")]
+    [InlineData(16, "All 15 done ★")]
+    [InlineData(40, "All 15 done ★")]
+    public void The_mode_cards_say_how_far_each_family_is(int? careerUnlocked, string career)
+    {
+        if (careerUnlocked is int n) _w.Engine.Prefs.SetInt(PrefKeys.TotalLevels, n);
+        _w.Engine.Prefs.SetInt(PrefKeys.TotalLevelsFree, 3);
+        _w.Load(SceneNames.ModeSelection);
+        Assert.Equal(career, _w.Host.Find("/Canvas/Career/Progress/Text").Get<UiText>()!.text);
+        Assert.Equal("2 of 15 done", _w.Host.Find("/Canvas/FreeMode/Progress/Text").Get<UiText>()!.text);
+    }
 }
