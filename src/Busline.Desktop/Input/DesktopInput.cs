@@ -14,7 +14,6 @@ public sealed class DesktopInput
 {
     /// <summary>Mouse axes are pixels of movement times this, so a brisk flick reads about ±1..±5 a frame.</summary>
     public const float MouseAxisPerPixel = 0.1f;
-    private const float StickDeadZone = 0.15f;
 
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
 
@@ -32,8 +31,10 @@ public sealed class DesktopInput
         {
             var (from, to) = Keys[i];
             bool down = Raylib.IsKeyDown(from);
-            if (down && !input.IsHeld(to)) input.Press(to);
-            else if (!down && input.IsHeld(to)) input.Release(to);
+            var heard = input.RoutedTo(to);
+            if (heard == Key.None) continue;
+            if (down && !input.IsHeld(heard)) input.Press(to);
+            else if (!down && input.IsHeld(heard)) input.Release(to);
         }
         bool escape = Raylib.IsKeyDown(KeyboardKey.Escape);
         bool padBack = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
@@ -50,15 +51,14 @@ public sealed class DesktopInput
         float h = 0f, v = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
-            float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            float sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            if (MathF.Abs(sx) > StickDeadZone) h += sx;
-            if (MathF.Abs(sy) > StickDeadZone) v += sy;
+            float dead = input.StickDeadZone;
+            h += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), dead) * input.StickGain;
+            v += Stick(-Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), dead);
             // Triggers: right accelerates, left brakes.
             float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
             float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-            if (rt > StickDeadZone) v += rt;
-            if (lt > StickDeadZone) v -= lt;
+            if (rt > dead) v += rt;
+            if (lt > dead) v -= lt;
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) h -= 1f;
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) h += 1f;
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) v += 1f;
@@ -66,6 +66,10 @@ public sealed class DesktopInput
         }
         KeyboardAxes.Apply(input, h, v);
     }
+
+    /// <summary>A stick reading with its dead zone taken out: 0 inside it, the reading itself beyond it.</summary>
+    public static float Stick(float reading, float deadZone) =>
+        float.IsFinite(reading) && MathF.Abs(reading) > deadZone ? reading : 0f;
 
     private static (KeyboardKey, Key)[] BuildKeyTable()
     {

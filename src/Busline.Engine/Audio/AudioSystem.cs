@@ -33,7 +33,7 @@ public sealed class AudioSystem : IDisposable
     {
         Backend.Dispose();
         Backend = backend;
-        Backend.SetMasterVolume(_volume);
+        Backend.SetMasterVolume(_volume * _master);
         for (int i = 0; i < _playing.Count; i++) _playing[i].PlayingIndex = -1;
         _playing.Clear();
     }
@@ -45,9 +45,28 @@ public sealed class AudioSystem : IDisposable
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            Backend.SetMasterVolume(_volume);
+            Backend.SetMasterVolume(_volume * _master);
         }
     }
+
+    /// <summary>The player's master volume 0..1: the backend plays at the global volume times this.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Unit(value);
+            Backend.SetMasterVolume(_volume * _master);
+        }
+    }
+
+    /// <summary>The player's volume of music sources 0..1, under the global volume.</summary>
+    public float MusicVolume { get => _music; set => _music = Unit(value); }
+    /// <summary>The player's volume of every other source 0..1, under the global volume.</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Unit(value); }
+    private float _music = 1f, _effects = 1f, _master = 1f;
+
+    private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>Plays the sound object of that name, found afresh each time; logs when the scene has none.</summary>
     public bool PlayObject(string objectName)
@@ -67,6 +86,7 @@ public sealed class AudioSystem : IDisposable
     {
         Backend.Play(source);
         Work(source, Listener(), out var volume, out var pitch, out var pan);
+        volume *= source.music ? _music : _effects;
         Tell(source, volume, pitch, pan);
         if (source.PlayingIndex < 0)
         {
@@ -92,6 +112,7 @@ public sealed class AudioSystem : IDisposable
             if (s.IsDestroyed || !s.IsAttached) { Backend.Stop(s); Forget(s); continue; }
             if (!Backend.IsPlaying(s)) { Forget(s); continue; }
             Work(s, listener, out var volume, out var pitch, out var pan);
+            volume *= s.music ? _music : _effects;
             if (MathF.Abs(volume - s.HeardVolume) > VolumeStep || MathF.Abs(pitch - s.HeardPitch) > PitchStep ||
                 MathF.Abs(pan - s.HeardPan) > PanStep || (volume == 0f) != (s.HeardVolume == 0f))
                 Tell(s, volume, pitch, pan);

@@ -16,6 +16,8 @@ public sealed class SoundSource : Component
     /// <summary>Speed and pitch together; 1 plays the clip as recorded.</summary>
     public float pitch = 1f;
     public bool spatial;
+    /// <summary>Music is heard at the music volume, everything else at the effects volume.</summary>
+    public bool music;
     /// <summary>Full loudness up to this distance in metres.</summary>
     public float nearDistance = 6f;
     /// <summary>Silent from this distance on.</summary>

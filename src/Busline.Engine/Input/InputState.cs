@@ -17,6 +17,14 @@ public sealed class InputState
         ["Horizontal"] = 0f, ["Vertical"] = 0f, ["Mouse X"] = 0f, ["Mouse Y"] = 0f,
     };
 
+    // Which key the game hears for each key pressed: itself unless the player moved an action to another key.
+    private readonly Key[] _route = IdentityRoute();
+
+    /// <summary>Stick readings within this of the centre count as centred (0..0.9).</summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+    /// <summary>Stick steering is multiplied by this before it is clamped to ±1.</summary>
+    public float StickGain { get; set; } = 1f;
+
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
@@ -31,14 +39,47 @@ public sealed class InputState
     public bool IsUp(Key key) => _up[(int)key];
     public bool AnyHeld(Key a, Key b) => _held[(int)a] || _held[(int)b];
 
+    /// <summary>
+    /// Routes presses of <paramref name="pressed"/> to <paramref name="heard"/> (Key.None: the key does nothing).
+    /// Held keys are let go first, so a key changed while held is not left down.
+    /// </summary>
+    public void Route(Key pressed, Key heard)
+    {
+        if (pressed == Key.None) return;
+        if (_held[(int)_route[(int)pressed]]) Release(pressed);
+        _route[(int)pressed] = heard;
+    }
+
+    /// <summary>What the game hears when <paramref name="pressed"/> is pressed.</summary>
+    public Key RoutedTo(Key pressed) => _route[(int)pressed];
+
+    /// <summary>Every key heard as itself again.</summary>
+    public void ClearRoutes()
+    {
+        ReleaseAll();
+        for (int i = 0; i < _route.Length; i++) _route[i] = (Key)i;
+    }
+
+    private static Key[] IdentityRoute()
+    {
+        var r = new Key[Enum.GetValues<Key>().Length];
+        for (int i = 0; i < r.Length; i++) r[i] = (Key)i;
+        return r;
+    }
+
+    /// <summary>A key of the keyboard went down; the game hears the key it is routed to.</summary>
     public void Press(Key key)
     {
+        key = _route[(int)key];
+        if (key == Key.None) return;
         if (!_held[(int)key]) _down[(int)key] = true;
         _held[(int)key] = true;
     }
 
     public void Release(Key key)
     {
+        key = _route[(int)key];
+        if (key == Key.None) return;
         if (_held[(int)key]) _up[(int)key] = true;
         _held[(int)key] = false;
     }
@@ -93,7 +134,7 @@ public sealed class InputState
     /// <summary>Lets go of everything, for a lost window focus or a script that starts over.</summary>
     public void ReleaseAll()
     {
-        for (int i = 0; i < _held.Length; i++) if (_held[i]) Release((Key)i);
+        for (int i = 0; i < _held.Length; i++) if (_held[i]) { _up[i] = true; _held[i] = false; }
         if (PointerHeld) PointerUp(PointerPosition);
     }
 }

@@ -41,6 +41,7 @@ public static class GameBoot
         var engine = new GameEngine(new PreferenceStore(prefs), new FileSceneSource(root, Components()), log);
         UnsavedProgressNotice.InstallIfNeeded(engine);
         engine.Scenes.SetBuildList(buildList);
+        Settings.GameSettings.Of(engine);
         return engine;
     }
 
@@ -49,7 +50,9 @@ public static class GameBoot
     {
         var root = ContentRoot(contentRoot);
         StartClassWideState(root);
-        return new HeadlessHost(new FileSceneSource(root, Components()), BuildListFile.Read(root), prefs);
+        var host = new HeadlessHost(new FileSceneSource(root, Components()), BuildListFile.Read(root), prefs);
+        Settings.GameSettings.Of(host.Engine);
+        return host;
     }
 
     private static void StartClassWideState(string contentRoot)

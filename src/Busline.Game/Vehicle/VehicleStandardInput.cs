@@ -3,6 +3,7 @@ using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Game.Foundation;
 using Busline.Game.Objectives;
+using Busline.Game.Settings;
 using Busline.Kit.Vehicles;
 
 namespace Busline.Game.Vehicle;
@@ -32,6 +33,7 @@ public sealed class VehicleStandardInput : Component
     private RaycastVehicle? _litBus;
     private bool _lightsOn;
     private bool _warnedNoLights;
+    private float _keySteer;
 
     protected override void OnEnabled()
     {
@@ -69,7 +71,7 @@ public sealed class VehicleStandardInput : Component
         if (bus == null || bus.IsDestroyed) return;
 
         float steerRaw = MySteerInput, race = MyRaceInput;
-        float axisSteer = Input.Axis(steerAxis), axisRace = Input.Axis(throttleAndBrakeAxis);
+        float axisSteer = KeySteer(Input.Axis(steerAxis)), axisRace = Input.Axis(throttleAndBrakeAxis);
         bool keyRace = MathF.Abs(axisRace) > 0.01f;
         if (MathF.Abs(axisSteer) > 0.01f) steerRaw = axisSteer;
         if (keyRace) race = axisRace;
@@ -113,6 +115,22 @@ public sealed class VehicleStandardInput : Component
             bus.ResetVehicle();
             m_doReset = false;
         }
+    }
+
+    /// <summary>
+    /// The keys' and stick's steering after the player's steering speed and return: at the top steps (the
+    /// defaults) the wheel follows the keys at once.
+    /// </summary>
+    private float KeySteer(float wanted)
+    {
+        var settings = GameSettings.Of(Engine);
+        if (settings.SteersAtOnce || !float.IsFinite(wanted)) return _keySteer = wanted;
+        // Moving towards the centre is the return; away from it the steering speed.
+        bool returning = (wanted - _keySteer) * _keySteer < 0f;
+        float rate = (returning ? settings.SteerReturnNow : settings.SteerSpeedNow) * Clock.FixedStep;
+        float step = Math.Clamp(wanted - _keySteer, -rate, rate);
+        _keySteer += step;
+        return _keySteer;
     }
 
     private static float Clamp(float v, float lo, float hi) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : 0f;

@@ -20,6 +20,8 @@ public sealed class FollowCamera : Component
     /// <summary>Smooth-follow distance behind the target, metres.</summary>
     public float distance = 13f;
     public float height = 4.5f;
+    /// <summary>The player's choice of chase distance: the follow distance and height are scaled by it.</summary>
+    public float distanceScale = 1f;
     /// <summary>The camera looks at this height above the target's origin.</summary>
     public float lookHeight = 1.8f;
     /// <summary>How quickly the camera catches up, per second.</summary>
@@ -111,7 +113,8 @@ public sealed class FollowCamera : Component
         float blendTurn = _snap ? 1f : 1f - MathF.Exp(-turnSpeed * dt);
         _heading += WrapAngle(wantHeading - _heading) * blendTurn;
         var behind = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
-        var desired = tt.Position - behind * distance + Vector3Axes.Up * height;
+        float scale = float.IsFinite(distanceScale) ? Math.Clamp(distanceScale, 0.25f, 4f) : 1f;
+        var desired = tt.Position - behind * (distance * scale) + Vector3Axes.Up * (height * scale);
         float blend = _snap ? 1f : 1f - MathF.Exp(-followSpeed * dt);
         // Pulled in at once in front of a wall, the camera eases back out by the same smoothing.
         Transform.Position = Unblocked(pivot, Vector3.Lerp(Transform.Position, desired, blend), tt);
