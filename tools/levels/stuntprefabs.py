@@ -43,7 +43,7 @@ def gear():
         comp("StuntFailFreeModeScript", failedimage="/StuntHud/Failed:UiImage"),
         # the two afterburners: the flames at the back of the bus, and the flame over the nitro button
         comp("VehicleNitro", nitrobar="/StuntHud/Nitro/Bar:UiImage", Car1AfterBurner1="./Burners",
-             Car1AfterBurner2="/StuntHud/NitroFlame", startLook=60, EndLook=76),
+             Car1AfterBurner2="/StuntHud/NitroFlameLayer/NitroFlame", startLook=60, EndLook=76),
     ], [
         # a stunt beacon on the roof: it spins through every jump
         obj("Beacon", [mesh("Cylinder", [0.5, 0.12, 0.5], "#303030")], [
@@ -69,10 +69,13 @@ def hud():
             obj("Bar", [rect([0, 0], [1, 1], [0, 0], [-6, -6]),
                         comp("UiImage", color="#38C8FF", fillMethod="Vertical", fillAmount=0, hitTarget=False)]),
         ]),
-        obj("NitroFlame", [rect([1, 1], [1, 1], [-95, -338], [96, 96]),
-                           comp("UiImage", sprite="stunt/flame1.png", hitTarget=False),
-                           comp("FlameAnimation", flame1="stunt/flame1.png", flame2="stunt/flame2.png",
-                                flame3="stunt/flame3.png", flame4="stunt/flame4.png")], active=False),
+        # over the level's nitro button: a canvas of its own drawn above the level's controls
+        obj("NitroFlameLayer", [comp("UiCanvas", sortOrder=1)], [
+            obj("NitroFlame", [rect([1, 1], [1, 1], [-95, -352], [104, 104]),
+                               comp("UiImage", sprite="stunt/flame1.png", hitTarget=False),
+                               comp("FlameAnimation", flame1="stunt/flame1.png", flame2="stunt/flame2.png",
+                                    flame3="stunt/flame3.png", flame4="stunt/flame4.png")], active=False),
+        ]),
         obj("Failed", [rect([0.5, 0.5], [0.5, 0.5], [0, -60], [512, 192]),
                        comp("UiImage", sprite="stunt/wipedout.png", hitTarget=False, Enabled=False)]),
         obj("Plus10", [rect([0.5, 0], [0.5, 0], [178, 190], [120, 56]),
@@ -83,8 +86,8 @@ def hud():
 
 
 def burst():
-    return obj("StuntBurst", [comp("ParticleBurst", count=64, lifetime=1.2, speed=8, particleSize=0.5,
-                                   color="#FFE14A", endColor="#FFFFFF00", gravity=[0, -6, 0], seed=5)])
+    return obj("StuntBurst", [comp("ParticleBurst", count=70, lifetime=1.3, speed=7, particleSize=0.9,
+                                   color="#FFE14A", endColor="#FFFFFF00", gravity=[0, -4, 0], seed=5)])
 
 
 def ball():

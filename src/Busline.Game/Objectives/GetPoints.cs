@@ -47,7 +47,7 @@ public sealed class GetPoints : Component
         if (footballParticle != null)
         {
             // above the ball, where the chase camera sees it over the bus
-            footballParticle.Transform.Position = ball.Transform.Position + new System.Numerics.Vector3(0f, 3f, 0f);
+            footballParticle.Transform.Position = ball.Transform.Position + new System.Numerics.Vector3(0f, 4.5f, 0f);
             footballParticle.Get<ParticleBurst>()?.Play();
         }
         animscore?.SetActive(true);
