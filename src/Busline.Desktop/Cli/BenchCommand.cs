@@ -89,6 +89,7 @@ public static class BenchCommand
                 if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11}");
                 output.WriteLine(line);
             }
+            if (window != null) WriteModelLoads(output, window.SceneRenderer.ModelLoadTimes);
             return failed ? CommandLine.Failed : CommandLine.Ok;
         }
         finally { window?.Dispose(); }
@@ -161,6 +162,16 @@ public static class BenchCommand
             a = b;
             b = c;
         }
+    }
+
+    /// <summary>How long the window took to load the model files the scenes drew, slowest first.</summary>
+    private static void WriteModelLoads(TextWriter output, IReadOnlyList<(string Name, double Milliseconds)> loads)
+    {
+        if (loads.Count == 0) return;
+        var sorted = loads.OrderByDescending(l => l.Milliseconds).ToList();
+        var total = sorted.Sum(l => l.Milliseconds);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{loads.Count} model files loaded in {total:0} ms; slowest: {string.Join(", ", sorted.Take(3).Select(l => $"{l.Name} {l.Milliseconds:0.0} ms"))}."));
     }
 
     private static void Step(GameEngine engine, GameWindow? window, float dt)

@@ -64,6 +64,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public int LastDrawCalls { get; private set; }
+    /// <summary>Milliseconds the window took to load each model file, in load order.</summary>
+    public IReadOnlyList<(string Name, double Milliseconds)> ModelLoadTimes => _meshes.LoadTimes;
     public int StaticChunks => _batch.ChunkCount;
     /// <summary>The camera drawn last frame (null when the scene has none).</summary>
     public Camera3D Camera { get; private set; }
