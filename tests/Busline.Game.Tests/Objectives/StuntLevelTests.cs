@@ -1,4 +1,5 @@
 using Busline.Engine.UI;
+using Busline.Game.Autopilot;
 using Busline.Game.Foundation;
 using Busline.Game.LevelPlay;
 using Busline.Game.Objectives;
@@ -46,5 +47,30 @@ public class StuntLevelTests : GameTestBase
         Assert.Equal(-1f, bus.steerInput);
         Assert.True(host.Logged("ok"));
         Assert.False(host.Find("/StuntHud/Failed").Get<UiImage>()!.Enabled);
+    }
+
+    /// <summary>The autopilot on a course with a nitro stretch: it picks the nitro up, holds the button there through the pointer, and wins.</summary>
+    [Fact]
+    public void The_autopilot_holds_the_nitro_where_the_course_marks_it_and_wins_the_course()
+    {
+        var host = Headless();
+        host.Prefs.SetInt(PrefKeys.SelectedMode, 1);
+        host.Prefs.SetInt(PrefKeys.CurrentLevelFree, 3);
+        host.FrameTime = 1f / 60f;
+        host.Load("LevelStunt3");
+        host.Step();
+        var plan = StuntCourse.For(host.Engine, out var why);
+        Assert.True(plan != null, why);
+        Assert.NotEmpty(host.Engine.FindOfType<StuntCoursePlan>()!.nitroPoints);
+        bool boosted = false;
+        var result = Autodrive.Run(host.Engine, plan!, () =>
+        {
+            host.Step();
+            boosted |= host.Engine.FindOfType<VehicleNitro>() is { NitroClicked: true, isNitro: true };
+        }, host.FrameTime, 300f);
+        Assert.True(result.Ok, result.Message);
+        Assert.True(boosted, "the nitro was held and pushed the bus");
+        Assert.True(plan!.Score >= plan.Target);
+        Assert.Equal(600, host.Prefs.GetInt(PrefKeys.UserCash, 0));
     }
 }
