@@ -64,6 +64,40 @@ public class ModelDrawingTests : IDisposable
         Assert.True(IsSky(PixelAt(shot, X(5), 360)), $"at {X(5)}: {PixelAt(shot, X(5), 360)}");
     }
 
+    [SkippableFact]
+    public void A_red_box_shows_through_glass_in_front_of_it_whatever_the_scene_order()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        var content = Path.Combine(_dir.FullName, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["G"] }""");
+        // The glass pane comes first in the scene and stands nearer the camera than the red box behind it.
+        File.WriteAllText(Path.Combine(content, "scenes", "G.scene.json"), """
+            { "objects": [
+              { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+              { "name": "Sun", "rotation": [30, 20, 0], "components": [ { "type": "LightSource", "shadows": false } ] },
+              { "name": "Pane", "position": [0, 0, -3], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "Glass.glb", "color": "#FFFFFF" } ] },
+              { "name": "Red", "position": [0, 0, 2], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "Red.glb", "color": "#FFFFFF" } ] }
+            ] }
+            """);
+        var pane = new TinyGlb();
+        pane.Node("Pane", Vector3.Zero, new Vector3(2, 2, 0.05f), colour: new[] { 0.6f, 0.8f, 1f, 0.3f });
+        pane.Write(Path.Combine(content, "models", "Glass.glb"));
+        var red = new TinyGlb();
+        red.Node("Box", Vector3.Zero, new Vector3(0.8f), colour: new[] { 1f, 0.1f, 0.1f, 1f });
+        red.Write(Path.Combine(content, "models", "Red.glb"));
+        var shot = Path.Combine(_dir.FullName, "glass.png");
+        var script = Path.Combine(_dir.FullName, "glass.txt");
+        File.WriteAllText(script, $"scene G\nframes 3\nscreenshot {shot}\n");
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", script },
+            new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        Assert.True(code == 0, output);
+        var behind = PixelAt(shot, 640, 360);
+        var paneOnly = PixelAt(shot, 640 + 150, 360);
+        Assert.True(behind.R > 2 * behind.G && behind.R > 80, $"the box behind the glass: {behind}");
+        Assert.True(paneOnly.B > paneOnly.R && paneOnly.B > 20, $"the glass over the black sky: {paneOnly}");
+    }
+
     private static bool Is(Color c, bool red) =>
         red ? c.R > 60 && c.R > 2 * c.G && c.R > 2 * c.B : c.G > 60 && c.G > 2 * c.R && c.G > 2 * c.B;
 

@@ -50,7 +50,9 @@ public sealed class TinyGlb
                 accessors.Add(string.Create(c, $"{{\"bufferView\":{posView},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC3\",\"min\":[{-n.Half.X},{-n.Half.Y},{-n.Half.Z}],\"max\":[{n.Half.X},{n.Half.Y},{n.Half.Z}]}}"));
                 accessors.Add($"{{\"bufferView\":{posView + 1},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC3\"}}");
                 // Nodes of one colour share one material.
-                var paint = string.Create(c, $"{{\"pbrMetallicRoughness\":{{\"baseColorFactor\":[{n.Colour[0]},{n.Colour[1]},{n.Colour[2]},{n.Colour[3]}]}}}}");
+                // See-through colours (alpha below 1) are blended, as glass is.
+                var blend = n.Colour[3] < 1f ? ",\"alphaMode\":\"BLEND\"" : "";
+                var paint = string.Create(c, $"{{\"pbrMetallicRoughness\":{{\"baseColorFactor\":[{n.Colour[0]},{n.Colour[1]},{n.Colour[2]},{n.Colour[3]}]}}{blend}}}");
                 if (!materials.Contains(paint)) materials.Add(paint);
                 sb.Append($",\"mesh\":{meshes.Count}");
                 meshes.Add($"{{\"name\":\"{n.Name}Mesh\",\"primitives\":[{{\"attributes\":{{\"POSITION\":{acc},\"NORMAL\":{acc + 1}}},\"material\":{materials.IndexOf(paint)}}}]}}");
