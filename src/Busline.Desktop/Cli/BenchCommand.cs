@@ -176,7 +176,7 @@ public static class BenchCommand
 
     private static void Step(GameEngine engine, GameWindow? window, float dt)
     {
-        if (window != null) window.Frame(dt);
+        if (window != null) window.Frame(dt, readDevices: false);   // a bench reads no mouse: presses come from --press
         else engine.RunFrame(dt);
     }
 }
