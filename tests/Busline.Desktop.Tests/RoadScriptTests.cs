@@ -22,6 +22,15 @@ public class RoadScriptTests
     }
 
     [Fact]
+    public void The_settings_script_opens_the_dialog_from_the_menu_and_the_pause_and_drives_on_the_moved_key()
+    {
+        var (code, output, errors) = CommandLineTests.Cli($"run {Script("settings.txt")} --headless");
+        Assert.True(code == 0, output + errors);
+        Assert.Matches(@"\d+ passed, 0 failed", output);
+        Assert.DoesNotContain("FAIL", output);
+    }
+
+    [Fact]
     public void The_whole_road_from_the_splash_to_a_level_and_home_passes_every_step()
     {
         var (code, output, errors) = CommandLineTests.Cli($"run {Script("road.txt")} --headless");

@@ -362,6 +362,8 @@ def main_menu():
         round_button("RateUs", "ShowRateDialog", "Rate us", "★", "#E0A419", 172),
         round_button("MoreGames", "MoreAppsButtonClicked", "More games", "▶", BLUE, 291),
         round_button("LikeUs", "FacebookLikeUsButtonClick", "Like us", "✓", "#3B5BA8", 410),
+        button("SettingsButton", "/Canvas/Settings:SettingsMenu", "Open", None, "#49536A", radius=18, shadow=False, amin=(0, 0), pivot=(0, 0),
+               pos=(470, 44), size=(70, 70), children=[label("Icon", "\u2699", 40, WHITE, True, **FULL)]),
         obj("NewGame", [rect(amin=(1, 1), pivot=(1, 1), pos=(-36, -30), size=(330, 120)), image(WHITE, radius=16),
                         {"type": "UiButton", "onClick": [call(m, "NewGameButtonClicked")]}], [
             panel("Picture", WHITE, 10, sprite="frontend/slide3.png", hit=False, amin=(0, 0.5), pivot=(0, 0.5), pos=(10, 0), size=(160, 100)),
@@ -370,6 +372,7 @@ def main_menu():
             label("Call", "Get it ▶", 20, BLUE, True, "Left", amin=(0, 0), pivot=(0, 0), pos=(184, 78), size=(140, 26)),
         ]),
         rate, exit_,
+        {"prefab": "SettingsDialog", "name": "Settings"},
         loading_panel(),
     ])
     write("MainMenu", """

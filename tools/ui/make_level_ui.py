@@ -203,6 +203,8 @@ def pause():
         obj("SteeringLabel", [rect((0.5, 0.5), (0, -110), (600, 30)), text("STEERING", 22, YELLOW, True)]),
         option("ButtonsOption", -110, "steer-buttons", "BUTTONS", "ButtonsOptionClicked", True),
         option("SteeringOption", 110, "steer-wheel", "WHEEL", "SteeringOptionClicked", False),
+        obj("SettingsButton", [rect((1, 0), (-80, 43), (130, 50)), image(BLUE, radius=14), {"type": "UiButton", "onClick": [call(UI + "/Canvas/Settings:SettingsMenu", "Open")]}],
+            [label("SETTINGS", 20)]),
     ]
     return dialog("Pause", "PAUSED", GREY, body, 470, 700)
 
@@ -275,7 +277,7 @@ def level_ui(free):
     manager = {"type": "LevelManagerFreeModeScript" if free else "LevelManagerScript"}
     canvas = obj("Canvas", [{"type": "UiCanvas", "referenceWidth": 1280, "referenceHeight": 720, "match": 0.5, "sortOrder": 10}],
                  [hud(free, controller), objective(free), pause(), complete(free), failed(),
-                  {"prefab": "LoadingPanel", "name": "Loading"}])
+                  {"prefab": "SettingsDialog", "name": "Settings"}, {"prefab": "LoadingPanel", "name": "Loading"}])
     return {"root": obj("LevelUI", [g, manager, pm], [sounds(), canvas])}
 
 
@@ -353,9 +355,9 @@ def dump(value, indent=0, width=150):
     return "{\n" + ",\n".join(pad + json.dumps(k) + ": " + dump(v, indent + 1, width) for k, v in value.items()) + "\n" + " " * indent + "}"
 
 
-def write(path, header, value):
+def write(path, header, value, script="make_level_ui.py"):
     with open(path, "w", newline="\n") as f:
-        f.write("// " + header + " Written by tools/ui/make_level_ui.py: change the script, not this file.\n")
+        f.write("// " + header + " Written by tools/ui/" + script + ": change the script, not this file.\n")
         f.write(dump(value) + "\n")
 
 

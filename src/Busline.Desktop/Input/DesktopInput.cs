@@ -18,12 +18,19 @@ public sealed class DesktopInput
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
 
     private readonly PointerButtonQueue _buttons = new();
+    // Whether each key of the table was down on the keyboard last frame: a press or release is an edge of
+    // this, whatever the game hears the key as.
+    private readonly bool[] _wasDown = new bool[Keys.Length];
 
     /// <summary>Catches every press and release of the open window's mouse button as it happens; false with why not.</summary>
     public bool CatchQuickClicks(out string why) => MouseButtonHook.TryInstall(_buttons, out why);
 
-    /// <summary>Forgets queued presses and releases (the window lost the focus).</summary>
-    public void ForgetClicks() => _buttons.Clear();
+    /// <summary>Forgets queued clicks and which keys were down (the window lost the focus).</summary>
+    public void ForgetClicks()
+    {
+        _buttons.Clear();
+        Array.Clear(_wasDown);
+    }
 
     public void Update(InputState input)
     {
@@ -31,10 +38,9 @@ public sealed class DesktopInput
         {
             var (from, to) = Keys[i];
             bool down = Raylib.IsKeyDown(from);
-            var heard = input.RoutedTo(to);
-            if (heard == Key.None) continue;
-            if (down && !input.IsHeld(heard)) input.Press(to);
-            else if (!down && input.IsHeld(heard)) input.Release(to);
+            if (down && !_wasDown[i]) input.Press(to);
+            else if (!down && _wasDown[i]) input.Release(to);
+            _wasDown[i] = down;
         }
         bool escape = Raylib.IsKeyDown(KeyboardKey.Escape);
         bool padBack = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);

@@ -4,6 +4,7 @@ using Busline.Desktop.Input;
 using Busline.Desktop.Rendering;
 using Busline.Desktop.UiDrawing;
 using Busline.Engine.Core;
+using Busline.Game.Settings;
 using Raylib_cs;
 
 namespace Busline.Desktop.Window;
@@ -21,11 +22,14 @@ public sealed class GameWindow : IDisposable
     private readonly UiRenderer _ui;
     private readonly DesktopInput _input = new();
     private bool _firstFrameReported;
+    private readonly bool _vsync;
+    private int _displaySeen = -1;
 
     /// <summary>Opens the window. Throws when no window can be opened (no display, no OpenGL 3.3).</summary>
     public GameWindow(GameEngine engine, string contentFolder, bool vsync, string title = "Busline")
     {
         _engine = engine;
+        _vsync = vsync;
         if (!HasDisplay(out var why)) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -80,7 +84,9 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void Frame(float seconds, bool readDevices = true)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var settings = GameSettings.Of(_engine);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.Set(GameSettings.Fullscreen, settings.Get(GameSettings.Fullscreen) >= 0.5f ? 0f : 1f);
+        if (settings.Version != _displaySeen) ApplyDisplay(settings);
         if (readDevices)
         {
             if (!Raylib.IsWindowFocused()) { _engine.Input.ReleaseAll(); _input.ForgetClicks(); }
@@ -141,6 +147,26 @@ public sealed class GameWindow : IDisposable
     {
         _scene.Draw(_engine);
         _ui.Draw(_engine);
+    }
+
+    /// <summary>
+    /// The player's display rows: fullscreen (borderless) or a window of the chosen size, and v-sync or a frame
+    /// cap. At the defaults nothing is touched, so the window opens as it always did.
+    /// </summary>
+    private void ApplyDisplay(GameSettings settings)
+    {
+        bool first = _displaySeen < 0;
+        _displaySeen = settings.Version;
+        bool fullscreen = settings.Get(GameSettings.Fullscreen) >= 0.5f;
+        if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        int size = (int)settings.Get(GameSettings.WindowSize);
+        var (w, h) = GameSettings.WindowSizes[Math.Clamp(size, 0, GameSettings.WindowSizes.Length - 1)];
+        if (!fullscreen && (!first || size != 0) && (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)) Raylib.SetWindowSize(w, h);
+        int cap = GameSettings.FrameCaps[Math.Clamp((int)settings.Get(GameSettings.FrameCap), 0, GameSettings.FrameCaps.Length - 1)];
+        if (first && cap == 0) return;
+        if (cap == 0 && _vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(cap);
     }
 
     private void SyncSize()

@@ -53,6 +53,16 @@ public sealed class InputState
     /// <summary>What the game hears when <paramref name="pressed"/> is pressed.</summary>
     public Key RoutedTo(Key pressed) => _route[(int)pressed];
 
+    /// <summary>The key last pressed this frame as it is on the keyboard, before its route (None: no press).</summary>
+    public Key LastKeyPressed { get; private set; }
+
+    /// <summary>Takes every key press of this frame (a dialog that has the keyboard); held keys stay held.</summary>
+    public void ConsumeKeys()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+    }
+
     /// <summary>Every key heard as itself again.</summary>
     public void ClearRoutes()
     {
@@ -70,6 +80,7 @@ public sealed class InputState
     /// <summary>A key of the keyboard went down; the game hears the key it is routed to.</summary>
     public void Press(Key key)
     {
+        if (key != Key.None && !_held[(int)_route[(int)key]]) LastKeyPressed = key;
         key = _route[(int)key];
         if (key == Key.None) return;
         if (!_held[(int)key]) _down[(int)key] = true;
@@ -124,6 +135,7 @@ public sealed class InputState
     /// <summary>Clears this frame's edges; held state stays.</summary>
     internal void EndFrame()
     {
+        LastKeyPressed = Key.None;
         Array.Clear(_down);
         Array.Clear(_up);
         PointerPressedThisFrame = false;

@@ -18,6 +18,7 @@ public static class GameScriptCommands
         AdScriptCommands.Row,
         ServicesScriptCommands.Row,
         AutodriveCommand.Row,
+        Vehicle.BusSpeedCommand.Row,
     };
 
     /// <summary>Every command a game script knows: the built-in ones, then the game's.</summary>
