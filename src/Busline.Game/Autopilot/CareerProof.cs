@@ -7,7 +7,7 @@ using Busline.Game.LevelPlay;
 
 namespace Busline.Game.Autopilot;
 
-/// <summary>One drive of the proof: a career level with one bus, from a fresh store.</summary>
+/// <summary>One drive of the proof: a career level with one bus, from a fresh store where it is the highest unlocked level.</summary>
 public readonly record struct ProofDrive(int Level, int Bus, bool Ok, string Message, float LevelTime, float Used)
 {
     /// <summary>Seconds of level time to spare at the finish.</summary>
@@ -31,6 +31,7 @@ public static class CareerProof
         host.Prefs.SetInt(PrefKeys.SelectedMode, (int)GameMode.Career);
         host.Prefs.SetInt(PrefKeys.SelectedBus, bus);
         host.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+        host.Prefs.SetInt(PrefKeys.TotalLevels, level);
         var scene = SceneNames.Level(GameMode.Career, level)!;
         host.Load(scene);
         host.Step();
@@ -39,7 +40,13 @@ public static class CareerProof
         if (plan == null || controller == null) return new ProofDrive(level, bus, false, why, 0f, 0f);
         float levelTime = controller.LevelTime;
         var result = Autodrive.Run(host.Engine, plan, () => host.Step(), FrameTime, seconds);
-        return new ProofDrive(level, bus, result.Ok, result.Message, levelTime, result.Ok ? result.CourseSeconds : levelTime);
+        if (!result.Ok) return new ProofDrive(level, bus, false, result.Message, levelTime, levelTime);
+        // the level pays 200 a level and unlocks the next one, once
+        host.StepSeconds(1f);
+        int cash = host.Prefs.GetInt(PrefKeys.UserCash, 0), unlocked = host.Prefs.GetInt(PrefKeys.TotalLevels, 1);
+        if (cash != 200 * level || unlocked != level + 1)
+            return new ProofDrive(level, bus, false, $"complete, but it paid {cash} and unlocked up to {unlocked}", levelTime, result.CourseSeconds);
+        return new ProofDrive(level, bus, true, result.Message, levelTime, result.CourseSeconds);
     }
 
     /// <summary>The table: one row a level, one column a bus, the time to spare as m:ss and its share.</summary>
