@@ -110,7 +110,7 @@ public sealed class UiRenderer : IDisposable
         var c = ColourMath.ToColor(colour);
         if (img.fillMethod == FillMethod.Radial && fill < 1f)
         {
-            DrawRadial(tex, rect, fill, c);
+            DrawRadial(tex, rect, fill, c, tex is null ? img.cornerRadius * scale : 0f);
             return;
         }
         var part = rect;
@@ -146,41 +146,26 @@ public sealed class UiRenderer : IDisposable
         else Raylib.DrawRectangleRec(rr, c);
     }
 
-    /// <summary>
-    /// Radial fill, clockwise from the top: a fan from the centre to the rectangle's edge, split at the
-    /// corners so each triangle's outer side lies on one edge and the cut is exact.
-    /// </summary>
-    private static void DrawRadial(Texture2D? tex, UiRectangle r, float fill, Color c)
+    /// <summary>Radial fill, clockwise from the top: a fan from the centre to the outline of <see cref="RadialFill"/>.</summary>
+    private static void DrawRadial(Texture2D? tex, UiRectangle r, float fill, Color c, float cornerRadius)
     {
         float hw = r.Width / 2f, hh = r.Height / 2f;
-        if (hw <= 0 || hh <= 0) return;
-        float corner = MathF.Atan2(hw, hh);
-        Span<float> breaks = stackalloc float[6] { 0f, corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner, MathF.Tau };
-        float end = fill * MathF.Tau;
+        Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
+        int n = RadialFill.Outline(hw, hh, fill, RadialFill.IsRound(hw, hh, cornerRadius), outline);
+        if (n < 2) return;
         var centre = r.Center;
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i + 1 < n; i++)
         {
-            float a0 = breaks[i];
-            if (a0 >= end) break;
-            float a1 = MathF.Min(breaks[i + 1], end);
             // Counter-clockwise on screen, as raylib's culling wants.
             Vertex(centre);
-            Vertex(Edge(a1));
-            Vertex(Edge(a0));
+            Vertex(centre + outline[i + 1]);
+            Vertex(centre + outline[i]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-
-        Vector2 Edge(float a)
-        {
-            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
-            float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
-            return centre + d * MathF.Min(tx, ty);
-        }
 
         void Vertex(Vector2 p)
         {
