@@ -196,11 +196,25 @@ class Quarry(Place):
                 hgt = 10 + 6 * ((i + (side > 0)) % 3)
                 x, z, _ = beside(course, t, side * (20 + 4 * k))
                 out.append(box("Rock%d_%d" % (i, side), [x, course.y - 12 + hgt / 2, z], [14 + 3 * k, hgt, 22], rocks[k], h + 15 * k * side))
-        for i, (t, h) in enumerate(along(course, 100, 40)):
-            x, z, _ = beside(course, t, -11)
-            out.append(box("Truck%d" % i, [x, course.y + 1.6, z], [3.2, 3.2, 7.5], "#E8B020", h, collide=False))
-            x, z, _ = beside(course, t - 1.5, -11)
-            out.append(box("TruckBed%d" % i, [x, course.y + 3.6, z], [3.4, 1.4, 4.2], "#6A5A48", h, collide=False))
+        # a lower bench of rock beside the road (past its parapet) with the quarry's trucks on it
+        for i, (t, h) in enumerate(along(course, 24)):
+            for side in (-1, 1):
+                x, z, _ = beside(course, t, side * 13)
+                out.append(box("Bench%d_%d" % (i, side), [x, course.y - 7, z], [6, 12, 24.5], rocks[(i + 2) % 4], h))
+        for i, (t, h) in enumerate(along(course, 90, 40)):
+            side = -1 if i % 2 else 1
+            x, z, _ = beside(course, t, side * 13)
+            out.append(box("Truck%d" % i, [x, course.y + 1.3, z], [3.2, 2.6, 7.5], "#E8B020", h, collide=False))
+            x, z, _ = beside(course, t - 1.2, side * 13)
+            out.append(box("TruckBed%d" % i, [x, course.y + 3.1, z], [3.4, 1.2, 4.6], "#6A5A48", h, collide=False))
+            x, z, _ = beside(course, t + 3.4, side * 13)
+            out.append(box("TruckCab%d" % i, [x, course.y + 3.0, z], [3.0, 1.4, 1.6], "#3A4650", h, collide=False))
+        # the crusher and its conveyor at the start
+        x, z, h = beside(course, -12, 24)
+        out.append(box("Crusher", [x, course.y + 4, z], [10, 16, 10], "#6E7F8C", h))
+        for k in range(6):
+            x, z, _ = beside(course, -12 + 6 * k, 17)
+            out.append(box("Conveyor%d" % k, [x, course.y + 9 - 1.2 * k, z], [1.6, 0.5, 6.4], "#2E3438", h, collide=False))
         return out
 
     def fail_volume(self, course):
