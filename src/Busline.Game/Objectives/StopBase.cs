@@ -2,6 +2,7 @@ using Busline.Game.Foundation;
 using Busline.Engine.Data;
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Kit.Vehicles;
 using Busline.Engine.Physics;
 using Busline.Engine.UI;
 using Busline.Game.LevelPlay;
@@ -110,9 +111,10 @@ public abstract class StopBase : Component, ISceneCheck
         Object.Child(StopNames.Arrow)?.SetActive(false);
     }
 
-    /// <summary>Every bus moves again and the driving camera comes back.</summary>
+    /// <summary>Every bus moves again, with its doors shut, and the driving camera comes back.</summary>
     protected void LetGo()
     {
+        SetDoors(open: false);
         MainCamera?.SetActive(true);
         ParkingCamera?.SetActive(false);
         foreach (var bus in Buses)
@@ -120,6 +122,15 @@ public abstract class StopBase : Component, ISceneCheck
             if (bus == null || bus.IsDestroyed) continue;
             var body = bus.Get<RigidBody>();
             if (body != null) body.isKinematic = false;
+        }
+    }
+
+    private void SetDoors(bool open)
+    {
+        foreach (var bus in Buses)
+        {
+            if (bus == null || bus.IsDestroyed || !bus.ActiveInHierarchy || bus.Get<VehicleDoors>() is not { } doors) continue;
+            if (open) doors.OpenDoors(); else doors.CloseDoors();
         }
     }
 
@@ -132,6 +143,7 @@ public abstract class StopBase : Component, ISceneCheck
             Log.Error($"{this}: the stop has no child Characters with a passenger in it.");
             return;
         }
+        SetDoors(open: true);   // the passenger gets on through open doors, to the chime
         var walker = group.Child(0);
         var follower = walker.Get<WaypointFollower>();
         if (follower != null) follower.Enabled = true;

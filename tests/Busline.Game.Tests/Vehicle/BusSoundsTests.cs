@@ -165,4 +165,28 @@ public class BusSoundsTests : GameTestBase
             if (s.IsPlaying && !s.Transform.IsChildOf(bus.Transform)) n++;
         return n;
     }
+
+    [Fact]
+    public void At_a_real_stop_the_door_button_opens_the_doors_to_the_chime_and_they_shut_as_the_bus_moves_on()
+    {
+        var host = Headless();
+        Objectives.CareerLevelHost.Start(host, 1);
+        var stop = host.Find("/Levels/Stops/Pier");
+        var script = stop.Get<Busline.Game.Objectives.ParkingPositionScript>()!;
+        Objectives.CareerLevelHost.Put(host, stop.Transform.Position, stop.Transform.Rotation);
+        Objectives.CareerLevelHost.Until(host, () => script.isReadyTostartParking, 3f);
+        host.Step();
+        var heard = Heard(host);
+        var doors = Objectives.CareerLevelHost.DrivenBus(host).Get<VehicleDoors>()!;
+        Assert.Equal(0, heard.PlaysOf("doorchime"));
+        host.Click("/Levels/Stops/Pier/Canvas/Door");
+        host.Step(20);
+        Assert.Equal(1, heard.PlaysOf("doorchime"));
+        Assert.False(doors.IsClosed);   // opening for the passenger
+        Objectives.CareerLevelHost.Until(host, () => Busline.Game.Objectives.ParkingPositionScript.PassengerCount == 1, 8f);
+        host.Step(60);
+        Assert.True(doors.IsClosed);
+        Assert.Equal(1, heard.PlaysOf("doorchime"));
+        Assert.Equal(2, heard.PlaysOf("doormove"));
+    }
 }
