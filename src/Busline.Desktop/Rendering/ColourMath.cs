@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Rendering;
 using Raylib_cs;
 
 namespace Busline.Desktop.Rendering;
@@ -7,7 +8,15 @@ namespace Busline.Desktop.Rendering;
 /// <summary>Conversions between the engine's colours and vectors and raylib's, including the mirror into drawing space.</summary>
 public static class ColourMath
 {
-    public static Color ToColor(Rgba c) => new(
+    /// <summary>
+    /// Every colour drawn goes through <see cref="SafePalette"/> while this is on; the window sets it from its
+    /// engine before each frame is drawn (one window per program).
+    /// </summary>
+    public static bool SafeColours { get; set; }
+
+    public static Color ToColor(Rgba c) => Bytes(SafeColours ? SafePalette.Map(c) : c);
+
+    private static Color Bytes(Rgba c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),

@@ -145,6 +145,7 @@ public sealed class GameWindow : IDisposable
 
     private void DrawContent()
     {
+        ColourMath.SafeColours = _engine.SafeColours;
         _scene.Draw(_engine);
         _ui.Draw(_engine);
     }

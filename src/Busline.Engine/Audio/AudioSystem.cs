@@ -82,9 +82,17 @@ public sealed class AudioSystem : IDisposable
         return true;
     }
 
+    /// <summary>Raised as each sound starts (captions listen here).</summary>
+    public event Action<SoundSource>? Started;
+
     internal void Play(SoundSource source)
     {
         Backend.Play(source);
+        if (Started != null)
+        {
+            try { Started(source); }
+            catch (Exception ex) { _engine.ReportFailure(GameEngine.NameOf(Started), "sound start", ex); }
+        }
         Work(source, Listener(), out var volume, out var pitch, out var pan);
         volume *= source.music ? _music : _effects;
         Tell(source, volume, pitch, pan);

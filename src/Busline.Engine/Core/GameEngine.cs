@@ -70,6 +70,8 @@ public sealed class GameEngine : IDisposable
     public Random Random { get; set; } = new(20261223);
 
     /// <summary>Set by <see cref="Quit"/>; the program ends after the frame (saving first).</summary>
+    /// <summary>Draw in the palette for players who cannot tell red from green.</summary>
+    public bool SafeColours { get; set; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>The game asks to end (an exit button). The host closes the window after this frame.</summary>

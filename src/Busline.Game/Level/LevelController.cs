@@ -22,6 +22,8 @@ public abstract class LevelController : Component, ISceneCheck
     /// <summary>Heads-up controls hidden when the level ends: 0 and 1 the steer buttons, 2 the wheel, then controls shown in both schemes.</summary>
     public SceneObject?[] GameButtons = Array.Empty<SceneObject?>();
     public UiText? TimeText;
+    /// <summary>The second of the clock whose reaching is captioned as time running out.</summary>
+    private const int TimeRunningOut = 10;
     public float LevelTime;
     public float currentTime;
     public SceneObject? GameCompleteDialog;
@@ -87,7 +89,9 @@ public abstract class LevelController : Component, ISceneCheck
     {
         int s = LevelScene.WholeSeconds(currentTime);
         if (s == _shownSeconds || TimeText == null) return;
+        bool counting = _shownSeconds != int.MinValue;
         _shownSeconds = s;
+        if (counting && s == TimeRunningOut && LevelTime > TimeRunningOut) Settings.Captions.Say(Engine, $"[Clock: {TimeRunningOut} seconds left]");
         if (s >= _clockTexts.Length) { TimeText.text = LevelScene.ToMinuteSeconds(currentTime); return; }
         TimeText.text = _clockTexts[s] ??= LevelScene.ToMinuteSeconds(currentTime);
     }

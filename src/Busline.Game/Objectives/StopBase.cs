@@ -90,6 +90,7 @@ public abstract class StopBase : Component, ISceneCheck
     {
         if (parkingImage != null) parkingImage.fillAmount = 0f;
         isReadyTostartParking = true;
+        Settings.Captions.Say(Engine, "[Stop reached]");
         var at = Transform.Position;
         var turn = Transform.Rotation;
         foreach (var bus in Buses)

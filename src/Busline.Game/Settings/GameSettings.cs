@@ -34,6 +34,11 @@ public sealed class GameSettings
     /// <summary>An index into <see cref="FrameCaps"/>: 0 follows the screen (v-sync), the others cap the frame rate.</summary>
     public static readonly SettingRow FrameCap = new(Prefix + "frameCap", "Frame rate", 0f, 3f, 1f, 0f);
 
+    public static readonly SettingRow SafeColours = new(Prefix + "colourBlind", "Colour-blind palette", 0f, 1f, 1f, 0f);
+    public static readonly SettingRow Captions = new(Prefix + "captions", "Captions", 0f, 1f, 1f, 0f);
+    /// <summary>1 leaves out the slow-motion effect (and any shaking of the camera).</summary>
+    public static readonly SettingRow ReduceMotion = new(Prefix + "reduceMotion", "No slow motion or shake", 0f, 1f, 1f, 0f);
+
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (960, 540) };
     public static readonly int[] FrameCaps = { 0, 30, 60, 120 };
 
@@ -41,7 +46,7 @@ public sealed class GameSettings
     public static readonly SettingRow[] Rows =
     {
         MasterVolume, MusicVolume, EffectsVolume, SteerSpeed, SteerReturn, StickGain, StickDeadZone, ChaseDistance,
-        Fullscreen, WindowSize, FrameCap,
+        Fullscreen, WindowSize, FrameCap, SafeColours, Captions, ReduceMotion,
     };
 
     /// <summary>Objects whose sound is music; every other sound is an effect.</summary>
@@ -62,6 +67,7 @@ public sealed class GameSettings
         _engine = engine;
         engine.SceneChanged += _ => ApplyToScene();
         Apply();
+        Settings.Captions.Of(engine);
     }
 
     /// <summary>The settings of this engine, read from its store the first time they are asked for.</summary>
@@ -84,6 +90,8 @@ public sealed class GameSettings
 
     public float SteerSpeedNow { get; private set; } = 10f;
     public float SteerReturnNow { get; private set; } = 10f;
+    public bool CaptionsOn { get; private set; }
+    public bool ReducedMotion { get; private set; }
     /// <summary>True when held keys steer at once (today's driving).</summary>
     public bool SteersAtOnce => SteerSpeedNow >= SteerSpeed.Max && SteerReturnNow >= SteerReturn.Max;
 
@@ -180,6 +188,9 @@ public sealed class GameSettings
         input.StickGain = Get(StickGain);
         SteerSpeedNow = Get(SteerSpeed);
         SteerReturnNow = Get(SteerReturn);
+        _engine.SafeColours = Get(SafeColours) >= 0.5f;
+        CaptionsOn = Get(Captions) >= 0.5f;
+        ReducedMotion = Get(ReduceMotion) >= 0.5f;
         ApplyKeys(input);
         Version++;
         ApplyToScene();

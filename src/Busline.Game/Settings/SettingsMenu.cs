@@ -8,7 +8,7 @@ using Busline.Game.LevelPlay;
 namespace Busline.Game.Settings;
 
 /// <summary>
-/// The settings dialog: pages of rows (sound, driving, display, two of keys), each with its value and
+/// The settings dialog: pages of rows (sound, driving, display, accessibility, two of keys), each with its value and
 /// buttons to lower and raise it. The mouse works the buttons; the keyboard has it while it is open: Up and
 /// Down choose a row, Left and Right change it, Return changes a key (the next key pressed becomes it),
 /// Page Up and Page Down turn the page, Escape closes (or gives up a key change). Its keys never reach the
@@ -17,8 +17,9 @@ namespace Busline.Game.Settings;
 public sealed class SettingsMenu : Component
 {
     public const int RowSlots = 9;
+    private const int KeysPage = 4;
 
-    private static readonly string[] PageNames = { "SOUND", "DRIVING", "DISPLAY", "KEYS", "HELICOPTER KEYS" };
+    private static readonly string[] PageNames = { "SOUND", "DRIVING", "DISPLAY", "ACCESSIBILITY", "KEYS", "HELICOPTER KEYS" };
 
     private readonly List<List<Item>> _pages = new();
     private int _page, _row;
@@ -158,7 +159,7 @@ public sealed class SettingsMenu : Component
             slot.Child("More")?.SetActive(rows[i].HasSteps);
         }
         SetText(panel.Child("Hint"), _capturing != null ? $"Press the new key for {_capturing.Label} (Escape: keep it)." : _hint);
-        panel.Child("ResetKeys")?.SetActive(_page >= 3);
+        panel.Child("ResetKeys")?.SetActive(_page >= KeysPage);
     }
 
     private static readonly Rgba Selected = new(0.23f, 0.33f, 0.52f, 1f), Plain = new(0.13f, 0.21f, 0.35f, 1f);
@@ -203,6 +204,7 @@ public sealed class SettingsMenu : Component
             new RowItem(GameSettings.StickGain), new RowItem(GameSettings.StickDeadZone), new RowItem(GameSettings.ChaseDistance),
         });
         _pages.Add(new() { new RowItem(GameSettings.Fullscreen), new RowItem(GameSettings.WindowSize), new RowItem(GameSettings.FrameCap) });
+        _pages.Add(new() { new RowItem(GameSettings.SafeColours), new RowItem(GameSettings.Captions), new RowItem(GameSettings.ReduceMotion) });
         _pages.Add(KeyAction.All.Take(RowSlots).Select(a => (Item)new KeyItem(a)).ToList());
         _pages.Add(KeyAction.All.Skip(RowSlots).Take(RowSlots).Select(a => (Item)new KeyItem(a)).ToList());
     }
