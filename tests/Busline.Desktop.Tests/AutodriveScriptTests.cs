@@ -1,4 +1,3 @@
-using Busline.Game.Foundation;
 using Busline.TestSupport;
 
 namespace Busline.Desktop.Tests;
@@ -6,14 +5,15 @@ namespace Busline.Desktop.Tests;
 /// <summary>The autopilot behind `autodrive` in a headless script: the first career level from a fresh store, start to finish.</summary>
 public class AutodriveScriptTests : GameTestBase
 {
-    [Fact]
-    public void A_fresh_store_completes_level_1_pays_200_unlocks_level_2_and_Next_goes_there()
+    [Theory]
+    [InlineData("career-level1.txt", "Level1")]       // pays 200, unlocks level 2, Next goes there
+    [InlineData("career-checkpoints.txt", "Level9")]  // every gate driven through on the way
+    public void A_career_script_plays_its_level_to_the_end_under_the_autopilot(string file, string level)
     {
-        var script = Path.Combine(GameBoot.ContentRoot(), "..", "scripts", "career-level1.txt");
-        if (!File.Exists(script)) script = FindUp("scripts/career-level1.txt");
+        var script = FindUp("scripts/" + file);
         var (code, output, _) = CommandLineTests.Cli($"run {script} --headless");
         Assert.True(code == 0, output);
-        Assert.Contains("autodrive Level1: complete after", output);
+        Assert.Contains($"autodrive {level}: complete after", output);
     }
 
     [Fact]

@@ -793,12 +793,14 @@ def checkpoint_objects(pts, spec):
     closed = []
     for k, (x, z) in enumerate(spec["closed"]):
         closed.append({"prefab": "career/ClosedRoad", "name": "Closed%d" % (k + 1), "position": [x, 0, z]})
+    # arrows on the road lead to the first gate and go once the bus gets there
     arrows = {"name": "RouteArrows", "children": []}
-    for k, frac in enumerate((0.1, 0.3, 0.5, 0.7, 0.9)):
+    first = gates[0]["position"]
+    for k, frac in enumerate((0.04, 0.08, 0.12, 0.16)):
         p, d = along(pts, total * frac)
         arrows["children"].append(box("Arrow%d" % (k + 1), [p[0], 0.04, p[1]], [1.6, 0.02, 3.2], "#1E88E5", shape="Plane",
                                       rot=[0, num(yaw_of(d)), 0]))
-    marker = {"name": "MarkerTrigger", "tag": "checkpoint", "position": [pts[2][0], 2, pts[2][1]],
+    marker = {"name": "MarkerTrigger", "tag": "checkpoint", "position": [first[0], 2, first[2]], "rotation": gates[0]["rotation"],
               "components": [{"type": "BoxCollider", "isTrigger": True, "size": [10, 4, 2]}]}
     beach = {"name": "Beach", "tag": "GameOver", "position": [120, 1, -12],
              "components": [{"type": "BoxCollider", "isTrigger": True, "size": [320, 2, 36]}]}
