@@ -116,17 +116,19 @@ public class HeadlessCommandTests : GameTestBase
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    [Fact]
-    public void Bench_prints_load_time_fps_and_allocation_per_scene()
+    [Theory]
+    [InlineData("", 6)]           // scene, load ms, us/frame, spread %, fps, bytes/frame
+    [InlineData(" --floor", 9)]   // and the floor's us/frame, its spread and the game's ratio to it
+    public void Bench_prints_load_time_fps_and_allocation_per_scene(string floor, int columns)
     {
-        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20 --warmup 0.1");
+        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20 --warmup 0.1" + floor);
         Assert.Equal(0, code);
         var rows = output.Split('\n').Where(l => l.TrimStart('~').StartsWith("Showcase", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, rows.Count);
         foreach (var row in rows)
         {
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(6, cells.Length);   // scene, load ms, us/frame, spread %, fps, bytes/frame
+            Assert.Equal(columns, cells.Length);
             Assert.All(cells.Skip(1), c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0, row));
         }
     }

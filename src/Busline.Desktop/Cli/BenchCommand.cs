@@ -38,10 +38,7 @@ public static class BenchCommand
             }
         if (o.BenchScale)
         {
-            // the generated scenes join this engine's list only, never the game's
-            if (engine.Scenes.Source is FileSceneSource files)
-                engine.Scenes.Source = new ScaleScenes(files, files.ContentRoot, files.Types);
-            engine.Scenes.SetBuildList(engine.Scenes.BuildList.Concat(ScaleScenes.Names.Where(n => engine.Scenes.IndexOf(n) < 0)).ToList());
+            ScaleScenes.Join(engine);
             foreach (var n in ScaleScenes.Names) if (!scenes.Contains(n)) scenes.Add(n);
         }
 
@@ -65,7 +62,12 @@ public static class BenchCommand
             output.WriteLine("Times are the median of the rounds; spread is (slowest - fastest) / median; bytes are counted on every thread; ~ marks a scene whose frame time never settled.");
             output.WriteLine(window != null
                 ? $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11}"
-                : $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12}");
+                : $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12}"
+                  + (o.BenchFloor ? $" {"floor us",10} {"spread %",9} {"x floor",8}" : ""));
+            if (o.BenchFloor)
+                output.WriteLine(window != null
+                    ? "floor: the scene's box colliders and wheel rays stepped by the solver alone, and its meshes drawn by bare draw calls, timed the same way; x floor is the game's frame over it."
+                    : "floor: the scene's box colliders and wheel rays stepped by the solver alone, timed the same way; x floor is the game's frame over it.");
             bool failed = false;
             foreach (var scene in scenes)
             {
@@ -87,6 +89,7 @@ public static class BenchCommand
                 var line = string.Create(CultureInfo.InvariantCulture,
                     $"{name,-28} {f.LoadMs,9:0.0} {f.MedianMicros,10:0.0} {f.SpreadPercent,9:0.0} {1e6 / Math.Max(f.MedianMicros, 1e-6),9:0} {f.BytesPerFrame,12:0.0}");
                 if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11}");
+                if (o.BenchFloor) line += Floor(engine, window, o, f.MedianMicros);
                 output.WriteLine(line);
             }
             if (window != null) WriteModelLoads(output, window.SceneRenderer.ModelLoadTimes);
@@ -108,41 +111,53 @@ public static class BenchCommand
             pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
             if (pressFailed != null) return null;
         }
-        bool settled = WarmUp(engine, window, dt, fixedWarmUp);
-
-        // Rounds of equal length; the median round is the figure, the spread says how far to trust it.
-        int perRound = Math.Max(1, frames / Rounds);
-        var micros = new double[Rounds];
         long drawBytes = 0;
         long before = GC.GetTotalAllocatedBytes(precise: true);
+        var (median, spread, settled, measured) = TimeRounds(() => Step(engine, window, dt), frames, fixedWarmUp,
+            () => before = GC.GetTotalAllocatedBytes(precise: true),
+            () => { if (window != null) drawBytes += window.LastDrawAllocatedBytes; });
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled);
+    }
+
+    /// <summary>
+    /// Warms up, then times rounds of equal length: the median round is the figure, the spread
+    /// (slowest - fastest) / median says how far to trust it. <paramref name="started"/> runs once the warm-up
+    /// is over, <paramref name="afterFrame"/> after every measured frame.
+    /// </summary>
+    private static (double Median, double Spread, bool Settled, int Measured) TimeRounds(Action frame, int frames, double? fixedWarmUp, Action? started = null, Action? afterFrame = null)
+    {
+        bool settled = WarmUp(frame, fixedWarmUp);
+        started?.Invoke();
+        int perRound = Math.Max(1, frames / Rounds);
+        var micros = new double[Rounds];
+        var sw = new Stopwatch();
         for (int r = 0; r < Rounds; r++)
         {
             sw.Restart();
             for (int i = 0; i < perRound; i++)
             {
-                Step(engine, window, dt);
-                if (window != null) drawBytes += window.LastDrawAllocatedBytes;
+                frame();
+                afterFrame?.Invoke();
             }
             micros[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / perRound;
         }
-        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
         Array.Sort(micros);
         double median = micros[Rounds / 2];
         double spread = median > 0 ? (micros[^1] - micros[0]) / median * 100.0 : 0;
-        int measured = perRound * Rounds;
-        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled);
+        return (median, spread, settled, perRound * Rounds);
     }
 
     /// <summary>
     /// Runs 60-frame chunks until three in a row agree within 5 % (and 1.5 s have passed), so the figures are
     /// taken after the runtime's tiered compilation has settled; gives up after 5 s. A fixed warm-up just runs.
     /// </summary>
-    private static bool WarmUp(GameEngine engine, GameWindow? window, float dt, double? fixedSeconds)
+    private static bool WarmUp(Action frame, double? fixedSeconds)
     {
         var sw = Stopwatch.StartNew();
         if (fixedSeconds is { } fixedWarm)
         {
-            while (sw.Elapsed.TotalSeconds < fixedWarm) Step(engine, window, dt);
+            while (sw.Elapsed.TotalSeconds < fixedWarm) frame();
             return true;
         }
         var chunk = new Stopwatch();
@@ -150,7 +165,7 @@ public static class BenchCommand
         while (true)
         {
             chunk.Restart();
-            for (int i = 0; i < ChunkFrames; i++) Step(engine, window, dt);
+            for (int i = 0; i < ChunkFrames; i++) frame();
             double c = chunk.Elapsed.TotalMilliseconds;
             double elapsed = sw.Elapsed.TotalSeconds;
             if (elapsed >= SettleMinSeconds && !double.IsNaN(a))
@@ -172,6 +187,15 @@ public static class BenchCommand
         var total = sorted.Sum(l => l.Milliseconds);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{loads.Count} model files loaded in {total:0} ms; slowest: {string.Join(", ", sorted.Take(3).Select(l => $"{l.Name} {l.Milliseconds:0.0} ms"))}."));
+    }
+
+    /// <summary>The floor of the scene still loaded: its bodies (and meshes) timed with bare library calls.</summary>
+    private static string Floor(GameEngine engine, GameWindow? window, CliOptions o, double gameMicros)
+    {
+        const float dt = 1f / 60f;
+        using var physics = BarePhysics.FromScene(engine);
+        var (median, spread, _, _) = TimeRounds(() => physics.Frame(dt), o.Frames, o.BenchWarmUp);
+        return string.Create(CultureInfo.InvariantCulture, $" {median,10:0.0} {spread,9:0.0} {gameMicros / Math.Max(median, 1e-6),8:0.00}");
     }
 
     private static void Step(GameEngine engine, GameWindow? window, float dt)

@@ -15,6 +15,8 @@ public sealed record CliOptions
     public string? BenchPress { get; init; }
     /// <summary>Bench: also measure the generated scenes of growing size.</summary>
     public bool BenchScale { get; init; }
+    /// <summary>Bench: time the same bodies (and, in the window, the same meshes) with bare library calls beside each scene.</summary>
+    public bool BenchFloor { get; init; }
     /// <summary>Bench: a fixed warm-up in seconds of frames instead of running until the frame time settles.</summary>
     public double? BenchWarmUp { get; init; }
     /// <summary>Play: draw this many frames, save a screenshot there and exit.</summary>

@@ -38,7 +38,7 @@ public static class CommandLine
               time to spare per level and bus; a level a bus cannot finish in its time is a
               problem. --no-drive leaves the drives out. Exit 1 with the list of problems.
 
-          busline bench [SCENE...] [--frames N] [--window] [--press TARGET] [--scale] [--warmup S]
+          busline bench [SCENE...] [--frames N] [--window] [--press TARGET] [--scale] [--floor] [--warmup S]
               Frame benchmark (default: every scene, 600 frames): load time, then, once the
               frame time has settled (a warm-up of at least 1.5 s that runs until three
               60-frame chunks agree within 5 %, at most 5 s; --warmup S fixes it), the median
@@ -47,6 +47,9 @@ public static class CommandLine
               window and measures that. --press clicks TARGET (as a script's click) after each
               load, so a level is measured running: --press "START". --scale adds scenes built
               in memory: 1,000, 5,000 and 20,000 still pieces, 50 buses, 20,000 particles.
+              --floor times each scene again with bare library calls: its box colliders and
+              wheel rays stepped by the solver alone (and, with --window, its meshes drawn by
+              bare draw calls), the same way, and prints that floor and the game's ratio to it.
 
           busline --help
               This text.
@@ -92,7 +95,7 @@ public static class CommandLine
         bool headless = false, window = false, noDrive = false;
         int frames = 600;
         var benchScenes = new List<string>();
-        bool scale = false;
+        bool scale = false, floor = false;
         double? warmUp = null;
         for (; i < args.Count; i++)
         {
@@ -125,6 +128,9 @@ public static class CommandLine
                 case "--scale" when kind == CommandKind.Bench:
                     scale = true;
                     break;
+                case "--floor" when kind == CommandKind.Bench:
+                    floor = true;
+                    break;
                 case "--warmup" when kind == CommandKind.Bench:
                     if (!Value(args, ref i, out var w) || !double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var ws) || !(ws >= 0) || ws > 600)
                         return Bad("--warmup needs a number of seconds from 0 to 600");
@@ -147,7 +153,7 @@ public static class CommandLine
         {
             Command = kind, Scene = scene, PrefsFile = prefs, Script = script, Headless = headless,
             BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot, NoDrive = noDrive, BenchPress = press,
-            BenchScale = scale, BenchWarmUp = warmUp,
+            BenchScale = scale, BenchWarmUp = warmUp, BenchFloor = floor,
         };
     }
 

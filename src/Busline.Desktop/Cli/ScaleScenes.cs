@@ -2,6 +2,7 @@ using System.Globalization;
 using JsonObject = System.Text.Json.Nodes.JsonObject;
 using JsonArray = System.Text.Json.Nodes.JsonArray;
 using Busline.Engine.Data;
+using Busline.Engine.Core;
 using Busline.Engine.Scenes;
 
 namespace Busline.Desktop.Cli;
@@ -24,6 +25,14 @@ public sealed class ScaleScenes : ISceneSource
         _inner = inner;
         _contentRoot = contentRoot;
         _types = types;
+    }
+
+    /// <summary>Makes the generated scenes loadable in this engine: they join its list only, never the game's.</summary>
+    public static void Join(GameEngine engine)
+    {
+        if (engine.Scenes.Source is FileSceneSource files)
+            engine.Scenes.Source = new ScaleScenes(files, files.ContentRoot, files.Types);
+        engine.Scenes.SetBuildList(engine.Scenes.BuildList.Concat(Names.Where(n => engine.Scenes.IndexOf(n) < 0)).ToList());
     }
 
     public ScenePlan? Prepare(string name, out string? error)
