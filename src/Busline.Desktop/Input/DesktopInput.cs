@@ -22,6 +22,15 @@ public sealed class DesktopInput
     // this, whatever the game hears the key as.
     private readonly bool[] _wasDown = new bool[Keys.Length];
 
+    // The pad buttons that work a dialog, and the keys they press while one is open.
+    private static readonly (GamepadButton From, Key To)[] PadKeys =
+    {
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down), (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right), (GamepadButton.RightFaceDown, Key.Return),
+        (GamepadButton.LeftTrigger1, Key.PageUp), (GamepadButton.RightTrigger1, Key.PageDown),
+    };
+    private readonly bool[] _padWasDown = new bool[PadKeys.Length];
+
     /// <summary>Catches every press and release of the open window's mouse button as it happens; false with why not.</summary>
     public bool CatchQuickClicks(out string why) => MouseButtonHook.TryInstall(_buttons, out why);
 
@@ -30,6 +39,7 @@ public sealed class DesktopInput
     {
         _buttons.Clear();
         Array.Clear(_wasDown);
+        Array.Clear(_padWasDown);
     }
 
     public void Update(InputState input)
@@ -46,6 +56,15 @@ public sealed class DesktopInput
         bool padBack = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
         if (escape || padBack) { if (!input.IsHeld(Key.Back)) input.Press(Key.Back); }
         else if (input.IsHeld(Key.Back)) input.Release(Key.Back);
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < PadKeys.Length; i++)
+        {
+            bool down = pad && input.PadNavigates && Raylib.IsGamepadButtonDown(0, PadKeys[i].From);
+            if (down && !_padWasDown[i]) input.Press(PadKeys[i].To);
+            else if (!down && _padWasDown[i]) input.Release(PadKeys[i].To);
+            _padWasDown[i] = down;
+        }
 
         var mouse = Raylib.GetMousePosition();
         input.MovePointer(mouse);

@@ -89,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
             _modelBatch.Rebuild(_staticModels, _staticModelWorld, LoadFor, _shader);
         }
 
-        var camera = CameraFor(cam.Transform, cam.fieldOfView);
+        var camera = CameraFor(cam.Transform, cam.ShownFieldOfView);
         Camera = camera;
 
         Vector3 sunDir = ColourMath.ToDrawing(_light != null ? Vector3.Normalize(_light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));

@@ -22,6 +22,11 @@ public sealed class InputState
 
     /// <summary>Stick readings within this of the centre count as centred (0..0.9).</summary>
     public float StickDeadZone { get; set; } = 0.15f;
+    /// <summary>
+    /// True while a dialog takes the keyboard: the gamepad's d-pad, face and shoulder buttons then press the
+    /// arrows, Return and Page Up/Down, so the dialog works from the pad too.
+    /// </summary>
+    public bool PadNavigates { get; set; }
     /// <summary>Stick steering is multiplied by this before it is clamped to ±1.</summary>
     public float StickGain { get; set; } = 1f;
 

@@ -6,6 +6,8 @@ namespace Busline.Engine.Rendering;
 public sealed class CameraView : Component
 {
     public float fieldOfView = 60f;
+    /// <summary>Degrees the player's settings add to the view of a chase camera; what is drawn is <see cref="ShownFieldOfView"/>.</summary>
+    public float widening;
     public float nearPlane = 0.1f;
     public float farPlane = 1000f;
     public bool isMain = true;
@@ -14,6 +16,9 @@ public sealed class CameraView : Component
     /// <summary>Distance where fog starts and where it is total, in metres.</summary>
     public float fogStart = 120f;
     public float fogEnd = 600f;
+
+    /// <summary>The vertical view drawn, degrees: the scene's (or the nitro's) plus the player's widening.</summary>
+    public float ShownFieldOfView => fieldOfView + (float.IsFinite(widening) ? widening : 0f);
 
     /// <summary>The first enabled main camera of the engine's scenes, or any enabled camera.</summary>
     public static CameraView? Main(GameEngine engine)

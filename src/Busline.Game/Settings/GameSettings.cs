@@ -27,6 +27,8 @@ public sealed class GameSettings
     public static readonly SettingRow StickGain = new(Prefix + "stickSensitivity", "Stick sensitivity", 0.5f, 2f, 0.1f, 1f);
     public static readonly SettingRow StickDeadZone = new(Prefix + "stickDeadZone", "Stick dead zone", 0f, 0.5f, 0.05f, 0.15f);
     public static readonly SettingRow ChaseDistance = new(Prefix + "chaseDistance", "Chase distance", 0.6f, 1.6f, 0.1f, 1f);
+    /// <summary>Degrees added to the chase camera's view.</summary>
+    public static readonly SettingRow FieldOfView = new(Prefix + "fieldOfView", "Field of view", -10f, 20f, 5f, 0f);
     /// <summary>0 a window, 1 fullscreen.</summary>
     public static readonly SettingRow Fullscreen = new(Prefix + "fullscreen", "Fullscreen", 0f, 1f, 1f, 0f);
     /// <summary>An index into <see cref="WindowSizes"/>.</summary>
@@ -45,7 +47,7 @@ public sealed class GameSettings
     /// <summary>Every row in the dialog's order.</summary>
     public static readonly SettingRow[] Rows =
     {
-        MasterVolume, MusicVolume, EffectsVolume, SteerSpeed, SteerReturn, StickGain, StickDeadZone, ChaseDistance,
+        MasterVolume, MusicVolume, EffectsVolume, SteerSpeed, SteerReturn, StickGain, StickDeadZone, ChaseDistance, FieldOfView,
         Fullscreen, WindowSize, FrameCap, SafeColours, Captions, ReduceMotion,
     };
 
@@ -231,7 +233,12 @@ public sealed class GameSettings
         foreach (var name in MusicObjects)
             if (_engine.FindObjectAnywhere(name)?.Get<SoundSource>() is { } music) music.music = true;
         float chase = Get(ChaseDistance);
-        foreach (var camera in _engine.FindAllOfType<FollowCamera>()) camera.distanceScale = chase;
+        float widen = Get(FieldOfView);
+        foreach (var camera in _engine.FindAllOfType<FollowCamera>())
+        {
+            camera.distanceScale = chase;
+            if (camera.Get<Busline.Engine.Rendering.CameraView>() is { } view) view.widening = widen;
+        }
     }
 
     private static string Describe(PrefValue v) => v.Kind switch

@@ -11,7 +11,8 @@ namespace Busline.Game.Settings;
 /// The settings dialog: pages of rows (sound, driving, display, accessibility, two of keys), each with its value and
 /// buttons to lower and raise it. The mouse works the buttons; the keyboard has it while it is open: Up and
 /// Down choose a row, Left and Right change it, Return changes a key (the next key pressed becomes it),
-/// Page Up and Page Down turn the page, Escape closes (or gives up a key change). Its keys never reach the
+/// Page Up and Page Down turn the page, Escape closes (or gives up a key change); the gamepad's d-pad, A,
+/// shoulder buttons and B do the same. Its keys never reach the
 /// screen below, so Escape does not also open the exit dialog or resume the level.
 /// </summary>
 public sealed class SettingsMenu : Component
@@ -49,8 +50,17 @@ public sealed class SettingsMenu : Component
         Object.SetActive(false);
     }
 
-    protected override void OnEnabled() => Engine.FrameStarting += TakeKeys;
-    protected override void OnDisabled() => Engine.FrameStarting -= TakeKeys;
+    protected override void OnEnabled()
+    {
+        Engine.FrameStarting += TakeKeys;
+        Input.PadNavigates = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        Engine.FrameStarting -= TakeKeys;
+        Input.PadNavigates = false;
+    }
 
     // ---- what the buttons call ----------------------------------------------------------------------------
 
@@ -202,6 +212,7 @@ public sealed class SettingsMenu : Component
         {
             new SchemeItem(), new RowItem(GameSettings.SteerSpeed), new RowItem(GameSettings.SteerReturn),
             new RowItem(GameSettings.StickGain), new RowItem(GameSettings.StickDeadZone), new RowItem(GameSettings.ChaseDistance),
+            new RowItem(GameSettings.FieldOfView),
         });
         _pages.Add(new() { new RowItem(GameSettings.Fullscreen), new RowItem(GameSettings.WindowSize), new RowItem(GameSettings.FrameCap) });
         _pages.Add(new() { new RowItem(GameSettings.SafeColours), new RowItem(GameSettings.Captions), new RowItem(GameSettings.ReduceMotion) });
@@ -229,6 +240,7 @@ public sealed class SettingsMenu : Component
             float v = m.Settings.Get(row);
             int i = (int)MathF.Round(v);
             if (row == GameSettings.WindowSize) return $"{GameSettings.WindowSizes[i].Width} x {GameSettings.WindowSizes[i].Height}";
+            if (row == GameSettings.FieldOfView) return (v > 0f ? "+" : "") + v.ToString("0", CultureInfo.InvariantCulture) + "\u00B0";
             if (row == GameSettings.FrameCap) return i == 0 ? "V-sync" : GameSettings.FrameCaps[i].ToString(CultureInfo.InvariantCulture) + " fps";
             return row.Show(v);
         }

@@ -149,7 +149,7 @@ public class GameSettingsTests : GameTestBase
     }
 
     [Fact]
-    public void The_chase_distance_reaches_the_follow_camera_of_a_level()
+    public void The_chase_distance_and_field_of_view_reach_the_follow_camera_of_a_level()
     {
         var host = Headless();
         GameSettings.Of(host.Engine).Set(GameSettings.ChaseDistance, 1.5f);
@@ -158,5 +158,23 @@ public class GameSettingsTests : GameTestBase
         var camera = host.Engine.FindOfType<FollowCamera>();
         Assert.NotNull(camera);
         Assert.Equal(1.5f, camera!.distanceScale, 3);
+        var view = camera.Get<Busline.Engine.Rendering.CameraView>()!;
+        Assert.Equal(view.fieldOfView, view.ShownFieldOfView);
+        GameSettings.Of(host.Engine).Set(GameSettings.FieldOfView, 10f);
+        Assert.Equal(view.fieldOfView + 10f, view.ShownFieldOfView);
+    }
+
+    [Fact]
+    public void The_test_tracks_help_line_names_the_keys_the_player_has()
+    {
+        var host = Headless();
+        host.Load("TestTrack");
+        host.Step(2);
+        var line = host.Engine.FindOfType<KeyHelpText>()!.Get<Busline.Engine.UI.UiText>()!;
+        Assert.Equal("Arrows/WASD drive, Return resets, C camera, PageUp/PageDown/Tab change bus", line.text);
+        var s = GameSettings.Of(host.Engine);
+        Assert.True(s.TryBind(KeyAction.All.Single(a => a.Name == "accelerate"), Key.K, out _));
+        Assert.True(s.TryBind(KeyAction.All.Single(a => a.Name == "camera"), Key.V, out _));
+        Assert.Equal("K/Down/Left/Right and WASD drive, Return resets, V camera, PageUp/PageDown/Tab change bus", line.text);
     }
 }
