@@ -77,6 +77,7 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     /// <summary>How far a reset lifts the vehicle, metres.</summary>
     public float resetHeight = 0.6f;
     public bool reportSpeed = true;
+    private bool _speedMarked;
     public int groundLayers = ~0;
 
     // ---- state ----
@@ -133,7 +134,6 @@ public sealed class RaycastVehicle : Component, ISceneCheck
     {
         _body = Get<RigidBody>();
         _world = PhysicsWorld.Of(Engine);
-        if (reportSpeed) Prefs.MarkFrequent(SpeedKey);   // written every step: its changes alone must not save the file
         if (_wheels.Length == 0) FindWheels();
         if (_shell == null && Object.Child("body") is { } shell)
         {
@@ -431,7 +431,11 @@ public sealed class RaycastVehicle : Component, ISceneCheck
 
     private void Report()
     {
-        if (reportSpeed) Prefs.SetFloat(SpeedKey, Speed);
+        if (!reportSpeed) return;
+        // Written every step: its changes alone must not save the file. Marked here, where it is written, as
+        // a roster turns reporting on for the bus it picks after that bus was enabled.
+        if (!_speedMarked) { Prefs.MarkFrequent(SpeedKey); _speedMarked = true; }
+        Prefs.SetFloat(SpeedKey, Speed);
     }
 
     /// <summary>Wheels follow the suspension, spin with the road and turn with the steering.</summary>

@@ -182,4 +182,27 @@ public class VehicleInputTests : GameTestBase
         Assert.True(bus.Transform.Position.Z < 40f);
         _ = Vector3.Zero;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the levels' buses wait hidden until the roster shows the chosen one
+    public void The_driven_bus_of_a_roster_writes_its_speed_without_saving_the_preference_file(bool hiddenAtLoad)
+    {
+        using var host = Level(2, selectedBus: 1, extra: s =>
+        {
+            if (!hiddenAtLoad) return;
+            var cars = s.FindPath("/Cars")!;
+            for (int i = 0; i < cars.Transform.ChildCount; i++) cars.Child(i).SetActive(false);
+        });
+        var backend = (Engine.Prefs.MemoryPreferenceBackend)host.Backend;
+        host.Step(60);
+        int saves = backend.SaveCount;
+        host.SharedInput().SetRaceInput(1f);
+        host.Step(150);   // three seconds, past the save delay
+        Assert.True(host.Vehicle(1).Speed > 3f);
+        Assert.Equal(host.Vehicle(1).Speed, host.Prefs.GetFloat("BusSpeed"), 0);
+        host.Manager().SelectNextVehicle();
+        host.Step(150);
+        Assert.Equal(saves, backend.SaveCount);
+    }
 }
