@@ -40,7 +40,9 @@ def dialog():
               button("ResetKeys", (0.5, 1), (-130, -48), (220, 56), "RESET KEYS", GREY),
               button("Close", (0.5, 1), (130, -48), (220, 56), "CLOSE", GREEN)]
     panel = obj("Panel", [rect((0.5, 0.5), (0, 0), (WIDTH, HEIGHT)), image(NAVY, radius=26)], [header] + pages + rows + bottom)
-    return {"root": obj("SettingsDialog", [FILL, image(DIM), {"type": "SettingsMenu"}], [panel], active=False)}
+    # A canvas of its own: above the screen it opens from, and never scaled by the player's HUD scale.
+    own = {"type": "UiCanvas", "referenceWidth": 1280, "referenceHeight": 720, "match": 0.5, "sortOrder": 30}
+    return {"root": obj("SettingsDialog", [FILL, own, image(DIM), {"type": "SettingsMenu"}], [panel], active=False)}
 
 
 def main():

@@ -13,9 +13,11 @@ public sealed class UiCanvas : Component
     public float referenceHeight = 720f;
     public float match = 0.5f;
     public int sortOrder;
+    /// <summary>The player's size for this canvas (the HUD scale), on top of the window's scale; 1 as laid out.</summary>
+    public float playerScale = 1f;
 
     private int _scaledWidth = -1, _scaledHeight = -1;
-    private float _scaledRefWidth, _scaledRefHeight, _scaledMatch, _scale = 1f;
+    private float _scaledRefWidth, _scaledRefHeight, _scaledMatch, _scaledPlayer = 1f, _scale = 1f;
 
     protected internal override void OnCreated() => Engine.Ui.AddCanvas(this);
     protected internal override void OnDestroyed() => Engine.Ui.RemoveCanvas(this);
@@ -25,7 +27,8 @@ public sealed class UiCanvas : Component
         if (referenceWidth <= 0 || referenceHeight <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
         var lw = MathF.Log2(screenWidth / referenceWidth);
         var lh = MathF.Log2(screenHeight / referenceHeight);
-        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
+        float player = float.IsFinite(playerScale) ? Math.Clamp(playerScale, 0.5f, 2f) : 1f;
+        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f)) * player;
     }
 
     /// <summary>Pixels per canvas unit in the current window.</summary>
@@ -35,10 +38,11 @@ public sealed class UiCanvas : Component
         {
             var e = Engine;
             if (e.ScreenWidth != _scaledWidth || e.ScreenHeight != _scaledHeight || referenceWidth != _scaledRefWidth
-                || referenceHeight != _scaledRefHeight || match != _scaledMatch)
+                || referenceHeight != _scaledRefHeight || match != _scaledMatch || playerScale != _scaledPlayer)
             {
                 _scale = ScaleFor(e.ScreenWidth, e.ScreenHeight);
-                (_scaledWidth, _scaledHeight, _scaledRefWidth, _scaledRefHeight, _scaledMatch) = (e.ScreenWidth, e.ScreenHeight, referenceWidth, referenceHeight, match);
+                (_scaledWidth, _scaledHeight, _scaledRefWidth, _scaledRefHeight, _scaledMatch, _scaledPlayer) =
+                    (e.ScreenWidth, e.ScreenHeight, referenceWidth, referenceHeight, match, playerScale);
             }
             return _scale;
         }

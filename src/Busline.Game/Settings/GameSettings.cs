@@ -29,6 +29,8 @@ public sealed class GameSettings
     public static readonly SettingRow ChaseDistance = new(Prefix + "chaseDistance", "Chase distance", 0.6f, 1.6f, 0.1f, 1f);
     /// <summary>Degrees added to the chase camera's view.</summary>
     public static readonly SettingRow FieldOfView = new(Prefix + "fieldOfView", "Field of view", -10f, 20f, 5f, 0f);
+    /// <summary>The size of the level screens (HUD and dialogs) against their laid-out size.</summary>
+    public static readonly SettingRow HudScale = new(Prefix + "hudScale", "HUD scale", 0.8f, 1.25f, 0.05f, 1f);
     /// <summary>0 a window, 1 fullscreen.</summary>
     public static readonly SettingRow Fullscreen = new(Prefix + "fullscreen", "Fullscreen", 0f, 1f, 1f, 0f);
     /// <summary>An index into <see cref="WindowSizes"/>.</summary>
@@ -48,7 +50,7 @@ public sealed class GameSettings
     public static readonly SettingRow[] Rows =
     {
         MasterVolume, MusicVolume, EffectsVolume, SteerSpeed, SteerReturn, StickGain, StickDeadZone, ChaseDistance, FieldOfView,
-        Fullscreen, WindowSize, FrameCap, SafeColours, Captions, ReduceMotion,
+        Fullscreen, WindowSize, FrameCap, HudScale, SafeColours, Captions, ReduceMotion,
     };
 
     /// <summary>Objects whose sound is music; every other sound is an effect.</summary>
@@ -60,6 +62,9 @@ public sealed class GameSettings
 
     // Keys the game reads outside the action table (a second next-bus key, the debug read-out, reverse, pause).
     private static readonly Key[] OtherGameKeys = { Key.Tab, Key.F3, Key.P, Key.LeftControl, Key.RightControl };
+
+    // The level screens' canvas, where every level places its UI.
+    private const string LevelCanvas = "/LevelUI/Canvas";
 
     private readonly GameEngine _engine;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -233,6 +238,7 @@ public sealed class GameSettings
         foreach (var name in MusicObjects)
             if (_engine.FindObjectAnywhere(name)?.Get<SoundSource>() is { } music) music.music = true;
         float chase = Get(ChaseDistance);
+        if (_engine.FindPath(LevelCanvas)?.Get<Busline.Engine.UI.UiCanvas>() is { } hud) hud.playerScale = Get(HudScale);
         float widen = Get(FieldOfView);
         foreach (var camera in _engine.FindAllOfType<FollowCamera>())
         {

@@ -19,6 +19,7 @@ public sealed class SettingsMenu : Component
 {
     public const int RowSlots = 9;
     private const int KeysPage = 4;
+    private const float CloseBesideReset = 130f;
 
     private static readonly string[] PageNames = { "SOUND", "DRIVING", "DISPLAY", "ACCESSIBILITY", "KEYS", "HELICOPTER KEYS" };
 
@@ -169,7 +170,10 @@ public sealed class SettingsMenu : Component
             slot.Child("More")?.SetActive(rows[i].HasSteps);
         }
         SetText(panel.Child("Hint"), _capturing != null ? $"Press the new key for {_capturing.Label} (Escape: keep it)." : _hint);
-        panel.Child("ResetKeys")?.SetActive(_page >= KeysPage);
+        bool keys = _page >= KeysPage;
+        panel.Child("ResetKeys")?.SetActive(keys);
+        // Close stands in the middle when it is the only button.
+        if (panel.Child("Close")?.Get<UiRect>() is { } close) close.position = new System.Numerics.Vector2(keys ? CloseBesideReset : 0f, close.position.Y);
     }
 
     private static readonly Rgba Selected = new(0.23f, 0.33f, 0.52f, 1f), Plain = new(0.13f, 0.21f, 0.35f, 1f);
@@ -214,7 +218,11 @@ public sealed class SettingsMenu : Component
             new RowItem(GameSettings.StickGain), new RowItem(GameSettings.StickDeadZone), new RowItem(GameSettings.ChaseDistance),
             new RowItem(GameSettings.FieldOfView),
         });
-        _pages.Add(new() { new RowItem(GameSettings.Fullscreen), new RowItem(GameSettings.WindowSize), new RowItem(GameSettings.FrameCap) });
+        _pages.Add(new()
+        {
+            new RowItem(GameSettings.Fullscreen), new RowItem(GameSettings.WindowSize), new RowItem(GameSettings.FrameCap),
+            new RowItem(GameSettings.HudScale),
+        });
         _pages.Add(new() { new RowItem(GameSettings.SafeColours), new RowItem(GameSettings.Captions), new RowItem(GameSettings.ReduceMotion) });
         _pages.Add(KeyAction.All.Take(RowSlots).Select(a => (Item)new KeyItem(a)).ToList());
         _pages.Add(KeyAction.All.Skip(RowSlots).Take(RowSlots).Select(a => (Item)new KeyItem(a)).ToList());
@@ -240,6 +248,7 @@ public sealed class SettingsMenu : Component
             float v = m.Settings.Get(row);
             int i = (int)MathF.Round(v);
             if (row == GameSettings.WindowSize) return $"{GameSettings.WindowSizes[i].Width} x {GameSettings.WindowSizes[i].Height}";
+            if (row == GameSettings.HudScale) return (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
             if (row == GameSettings.FieldOfView) return (v > 0f ? "+" : "") + v.ToString("0", CultureInfo.InvariantCulture) + "\u00B0";
             if (row == GameSettings.FrameCap) return i == 0 ? "V-sync" : GameSettings.FrameCaps[i].ToString(CultureInfo.InvariantCulture) + " fps";
             return row.Show(v);

@@ -149,7 +149,7 @@ public class GameSettingsTests : GameTestBase
     }
 
     [Fact]
-    public void The_chase_distance_and_field_of_view_reach_the_follow_camera_of_a_level()
+    public void The_chase_distance_field_of_view_and_HUD_scale_reach_a_level()
     {
         var host = Headless();
         GameSettings.Of(host.Engine).Set(GameSettings.ChaseDistance, 1.5f);
@@ -162,6 +162,14 @@ public class GameSettingsTests : GameTestBase
         Assert.Equal(view.fieldOfView, view.ShownFieldOfView);
         GameSettings.Of(host.Engine).Set(GameSettings.FieldOfView, 10f);
         Assert.Equal(view.fieldOfView + 10f, view.ShownFieldOfView);
+
+        // The HUD scale sizes the level's canvas; the settings dialog keeps a canvas of its own.
+        var hud = host.Engine.FindPath("/LevelUI/Canvas")!.Get<Busline.Engine.UI.UiCanvas>()!;
+        var dialog = host.Engine.FindPath("/LevelUI/Canvas/Settings")!.Get<Busline.Engine.UI.UiCanvas>()!;
+        float before = hud.Scale;
+        GameSettings.Of(host.Engine).Set(GameSettings.HudScale, 1.2f);
+        Assert.Equal(before * 1.2f, hud.Scale, 3);
+        Assert.Equal(before, dialog.Scale, 3);
     }
 
     [Fact]
