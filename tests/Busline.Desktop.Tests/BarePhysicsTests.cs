@@ -47,3 +47,25 @@ public class BarePhysicsTests : GameTestBase
         }
     }
 }
+
+/// <summary>The drawing floor in a real window (the built program as a child process, like the other window tests).</summary>
+public class BenchFloorWindowTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("busline-floor-");
+
+    public void Dispose() => _dir.Delete(true);
+
+    [SkippableFact]
+    public void The_windowed_bench_draws_each_scene_again_with_bare_calls_and_prints_the_ratio()
+    {
+        Skip.IfNot(Busline.Desktop.Window.GameWindow.HasDisplay(out var why), why);
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "bench", "Showcase", "--window", "--floor", "--frames", "10", "--warmup", "0.1" });
+        Assert.True(code == 0, output);
+        var row = output.Split('\n').Single(l => l.TrimStart('~').StartsWith("Showcase ", StringComparison.Ordinal));
+        var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // the game's eight columns, then the floor's us/frame, spread, ratio and draw calls
+        Assert.Equal(12, cells.Length);
+        var floor = cells.Skip(8).Select(c => double.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(floor[0] > 0 && floor[2] > 0 && floor[3] >= 1, row);
+    }
+}

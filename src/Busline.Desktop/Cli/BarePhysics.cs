@@ -32,6 +32,7 @@ public sealed class BarePhysics : IDisposable
 
     private readonly World _world;
     private readonly List<Car> _cars = new();
+    private readonly Dictionary<EngineBody, (JBody Body, Vector3 CentreOfMass)> _bodies = new();
     private readonly DynamicTree.RayCastFilterPre _filter;
     private JBody? _ignore;
     private readonly float _step;
@@ -43,6 +44,20 @@ public sealed class BarePhysics : IDisposable
     public int CarCount => _cars.Count;
     /// <summary>Where a car's body is (its centre of mass).</summary>
     public Vector3 CarPosition(int i) => _cars[i].Body.Position;
+    /// <summary>Where the copy of a rigid body has its object's origin now.</summary>
+    public bool TryPose(EngineBody rb, out Vector3 position, out Quaternion rotation)
+    {
+        if (!_bodies.TryGetValue(rb, out var b))
+        {
+            position = default;
+            rotation = Quaternion.Identity;
+            return false;
+        }
+        rotation = b.Body.Orientation;
+        position = (Vector3)b.Body.Position - Vector3.Transform(b.CentreOfMass, rotation);
+        return true;
+    }
+
     /// <summary>Colliders of other shapes, left out of the copy.</summary>
     public int Skipped { get; private set; }
 
@@ -97,6 +112,7 @@ public sealed class BarePhysics : IDisposable
         foreach (var (rb, b) in bodies)
         {
             b.SetMassInertia(float.IsFinite(rb.mass) && rb.mass > 0f ? rb.mass : 1f);
+            floor._bodies[rb] = (b, rb.centreOfMass);
             floor.MovingBodies++;
             var v = rb.Object.Get<RaycastVehicle>();
             if (v != null) floor.AddCar(v, rb, b);

@@ -62,6 +62,7 @@ public static class BenchCommand
             output.WriteLine("Times are the median of the rounds; spread is (slowest - fastest) / median; bytes are counted on every thread; ~ marks a scene whose frame time never settled.");
             output.WriteLine(window != null
                 ? $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11}"
+                  + (o.BenchFloor ? $" {"floor us",10} {"spread %",9} {"x floor",8} {"floor draws",12}" : "")
                 : $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12}"
                   + (o.BenchFloor ? $" {"floor us",10} {"spread %",9} {"x floor",8}" : ""));
             if (o.BenchFloor)
@@ -194,8 +195,14 @@ public static class BenchCommand
     {
         const float dt = 1f / 60f;
         using var physics = BarePhysics.FromScene(engine);
-        var (median, spread, _, _) = TimeRounds(() => physics.Frame(dt), o.Frames, o.BenchWarmUp);
-        return string.Create(CultureInfo.InvariantCulture, $" {median,10:0.0} {spread,9:0.0} {gameMicros / Math.Max(median, 1e-6),8:0.00}");
+        if (window == null)
+        {
+            var (median, spread, _, _) = TimeRounds(() => physics.Frame(dt), o.Frames, o.BenchWarmUp);
+            return string.Create(CultureInfo.InvariantCulture, $" {median,10:0.0} {spread,9:0.0} {gameMicros / Math.Max(median, 1e-6),8:0.00}");
+        }
+        using var drawing = BareDrawing.FromScene(engine, window.SceneRenderer.Camera, Boot.ContentFolder, physics);
+        var (m, sp, _, _) = TimeRounds(() => { physics.Frame(dt); drawing.Frame(); }, o.Frames, o.BenchWarmUp);
+        return string.Create(CultureInfo.InvariantCulture, $" {m,10:0.0} {sp,9:0.0} {gameMicros / Math.Max(m, 1e-6),8:0.00} {drawing.DrawCalls,12}");
     }
 
     private static void Step(GameEngine engine, GameWindow? window, float dt)
