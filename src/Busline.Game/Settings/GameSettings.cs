@@ -72,7 +72,8 @@ public sealed class GameSettings
     private GameSettings(GameEngine engine)
     {
         _engine = engine;
-        engine.SceneChanged += _ => ApplyToScene();
+        // A new scene reads the values again (a script's "pref set" counts from the next scene on).
+        engine.SceneChanged += _ => { ApplyValues(); ApplyToScene(); };
         Apply();
         Settings.Captions.Of(engine);
     }
@@ -186,6 +187,14 @@ public sealed class GameSettings
     /// <summary>Hands every setting to the engine's sound and input, and to the scene now open.</summary>
     public void Apply()
     {
+        ApplyValues();
+        ApplyKeys(_engine.Input);
+        Version++;
+        ApplyToScene();
+    }
+
+    private void ApplyValues()
+    {
         var audio = _engine.Audio;
         audio.MasterVolume = Get(MasterVolume);
         audio.MusicVolume = Get(MusicVolume);
@@ -198,9 +207,6 @@ public sealed class GameSettings
         _engine.SafeColours = Get(SafeColours) >= 0.5f;
         CaptionsOn = Get(Captions) >= 0.5f;
         ReducedMotion = Get(ReduceMotion) >= 0.5f;
-        ApplyKeys(input);
-        Version++;
-        ApplyToScene();
     }
 
     private void ApplyKeys(InputState input)
