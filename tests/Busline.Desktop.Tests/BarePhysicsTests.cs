@@ -63,9 +63,9 @@ public class BenchFloorWindowTests : IDisposable
         Assert.True(code == 0, output);
         var row = output.Split('\n').Single(l => l.TrimStart('~').StartsWith("Showcase ", StringComparison.Ordinal));
         var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        // the game's eight columns, then the floor's us/frame, spread, ratio and draw calls
-        Assert.Equal(12, cells.Length);
-        var floor = cells.Skip(8).Select(c => double.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // the game's nine columns (the last is the 3D scale), then the floor's us/frame, spread, ratio and draw calls
+        Assert.Equal(13, cells.Length);
+        var floor = cells.Skip(9).Select(c => double.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.True(floor[0] > 0 && floor[2] > 0 && floor[3] >= 1, row);
     }
 }

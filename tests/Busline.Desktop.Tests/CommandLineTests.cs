@@ -28,6 +28,19 @@ public class CommandLineTests : GameTestBase
         Assert.Equal(prefs, o.PrefsFile);
     }
 
+    [Theory]
+    [InlineData("", new float[0])]
+    [InlineData("--render-scale 0.5", new[] { 0.5f })]
+    [InlineData("run s.txt --render-scale 0.67", new[] { 0.67f })]
+    [InlineData("bench --window --render-scale 1,0.67,0.5", new[] { 1f, 0.67f, 0.5f })]
+    public void The_render_scale_is_taken_from_play_run_and_bench(string line, float[] scales)
+    {
+        var o = CommandLine.Parse(Split(line));
+        Assert.Null(o.Error);
+        Assert.Equal(scales, o.RenderScales);
+        Assert.Equal(scales.Length > 0 ? scales[0] : null, o.RenderScale);
+    }
+
     [Fact]
     public void Run_and_bench_keep_their_arguments()
     {
@@ -53,6 +66,12 @@ public class CommandLineTests : GameTestBase
     [InlineData("bench LevelFixture --press", "--press needs")]
     [InlineData("run s.txt --press START", "unknown option --press for run")]
     [InlineData("--headless", "unknown option --headless for play")]
+    [InlineData("--render-scale", "--render-scale needs")]
+    [InlineData("--render-scale 0.1", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("run s.txt --render-scale 1.5", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("bench --render-scale 1,half", "not \"half\"")]
+    [InlineData("run s.txt --render-scale 1,0.5", "a list is for bench")]
+    [InlineData("check --render-scale 0.5", "unknown option --render-scale for check")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var o = CommandLine.Parse(Split(line));

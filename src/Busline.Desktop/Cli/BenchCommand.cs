@@ -45,7 +45,7 @@ public static class BenchCommand
         GameWindow? window = null;
         if (o.Window)
         {
-            try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline bench"); }
+            try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline bench", renderScale: o.RenderScale); }
             catch (InvalidOperationException ex)
             {
                 errors.WriteLine($"busline: cannot open the window: {ex.Message}");
@@ -61,7 +61,7 @@ public static class BenchCommand
                 : $"Headless frame benchmark: {o.Frames} frames of 1/60 s per scene in {Rounds} rounds after {warm}.");
             output.WriteLine("Times are the median of the rounds; spread is (slowest - fastest) / median; bytes are counted on every thread; ~ marks a scene whose frame time never settled.");
             output.WriteLine(window != null
-                ? $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11}"
+                ? $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11} {"3D scale",9}"
                   + (o.BenchFloor ? $" {"floor us",10} {"spread %",9} {"x floor",8} {"floor draws",12}" : "")
                 : $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12}"
                   + (o.BenchFloor ? $" {"floor us",10} {"spread %",9} {"x floor",8}" : ""));
@@ -70,8 +70,12 @@ public static class BenchCommand
                     ? "floor: the scene's box colliders and wheel rays stepped by the solver alone, and its meshes drawn by bare draw calls, timed the same way; x floor is the game's frame over it."
                     : "floor: the scene's box colliders and wheel rays stepped by the solver alone, timed the same way; x floor is the game's frame over it.");
             bool failed = false;
+            // Every scene at each asked-for 3D scale in turn (in the window), so they are compared under the same load.
+            var scales = window != null && o.RenderScales.Count > 0 ? o.RenderScales : new[] { window?.RenderScale ?? 1f };
             foreach (var scene in scenes)
+            foreach (var renderScale in scales)
             {
+                if (window != null) window.RenderScale = renderScale;
                 var r = Measure(engine, window, scene, o.Frames, o.BenchPress, o.BenchWarmUp, out var pressFailed);
                 if (pressFailed != null)
                 {
@@ -89,7 +93,7 @@ public static class BenchCommand
                 string name = f.Settled ? scene : "~" + scene;
                 var line = string.Create(CultureInfo.InvariantCulture,
                     $"{name,-28} {f.LoadMs,9:0.0} {f.MedianMicros,10:0.0} {f.SpreadPercent,9:0.0} {1e6 / Math.Max(f.MedianMicros, 1e-6),9:0} {f.BytesPerFrame,12:0.0}");
-                if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11}");
+                if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11} {window.RenderScale,9:0.###}");
                 if (o.BenchFloor) line += Floor(engine, window, o, f.MedianMicros);
                 output.WriteLine(line);
             }

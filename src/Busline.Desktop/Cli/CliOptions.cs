@@ -23,5 +23,9 @@ public sealed record CliOptions
     public string? ScreenshotFile { get; init; }
     /// <summary>Check: leave out the autopilot drives of the career levels.</summary>
     public bool NoDrive { get; init; }
+    /// <summary>The 3D render scale asked for (empty: chosen by environment and renderer); bench may list several.</summary>
+    public IReadOnlyList<float> RenderScales { get; init; } = Array.Empty<float>();
+    /// <summary>The one render scale of a play or run, or null.</summary>
+    public float? RenderScale => RenderScales.Count > 0 ? RenderScales[0] : null;
     public string? Error { get; init; }
 }

@@ -16,13 +16,16 @@ public static class CommandLine
         busline - a city-bus driving game
 
         Usage:
-          busline [--scene NAME] [--prefs FILE] [--screenshot FILE]
+          busline [--scene NAME] [--prefs FILE] [--screenshot FILE] [--render-scale S]
               Play in a 1280x720 resizable window, from the first scene of the build list,
               or from scene NAME. --prefs FILE keeps the preference store in FILE instead of
               the user's data folder. F11 toggles fullscreen; closing the window saves and exits.
               --screenshot FILE plays 2 seconds, saves what the window shows as a PNG and exits.
+              --render-scale S draws the 3D scene at S (0.25 to 1) of the window's size and
+              stretches it, the UI stays sharp (default 1 on a graphics card, 0.5 on a software
+              OpenGL; the BUSLINE_RENDER_SCALE environment variable sets it too).
 
-          busline run SCRIPT [--headless] [--prefs FILE]
+          busline run SCRIPT [--headless] [--prefs FILE] [--render-scale S]
               Run an automation script (commands below). Every frame is 1/60 s of game time,
               in the window and headless alike, so both runs do the same. In a window every
               frame is drawn; headless, screenshots are skipped. Without --prefs the script
@@ -39,6 +42,7 @@ public static class CommandLine
               problem. --no-drive leaves the drives out. Exit 1 with the list of problems.
 
           busline bench [SCENE...] [--frames N] [--window] [--press TARGET] [--scale] [--floor] [--warmup S]
+                        [--render-scale S[,S...]]
               Frame benchmark (default: every scene, 600 frames): load time, then, once the
               frame time has settled (a warm-up of at least 1.5 s that runs until three
               60-frame chunks agree within 5 %, at most 5 s; --warmup S fixes it), the median
@@ -50,6 +54,7 @@ public static class CommandLine
               --floor times each scene again with bare library calls: its box colliders and
               wheel rays stepped by the solver alone (and, with --window, its meshes drawn by
               bare draw calls), the same way, and prints that floor and the game's ratio to it.
+              --render-scale with a list (1,0.5) measures every scene at each 3D scale in turn.
 
           busline --help
               This text.
@@ -97,6 +102,7 @@ public static class CommandLine
         var benchScenes = new List<string>();
         bool scale = false, floor = false;
         double? warmUp = null;
+        var renderScales = new List<float>();
         for (; i < args.Count; i++)
         {
             var a = args[i];
@@ -136,6 +142,16 @@ public static class CommandLine
                         return Bad("--warmup needs a number of seconds from 0 to 600");
                     warmUp = ws;
                     break;
+                case "--render-scale" when kind is CommandKind.Play or CommandKind.Run or CommandKind.Bench:
+                    if (!Value(args, ref i, out var rs)) return Bad("--render-scale needs a number from 0.25 to 1");
+                    var parts = rs!.Split(',');
+                    if (parts.Length > 1 && kind != CommandKind.Bench) return Bad("--render-scale takes one number here (a list is for bench)");
+                    foreach (var part in parts)
+                    {
+                        if (Busline.Desktop.Window.RenderScale.Parse(part) is not { } one) return Bad($"--render-scale needs a number from 0.25 to 1, not \"{part}\"");
+                        renderScales.Add(one);
+                    }
+                    break;
                 case "--frames" when kind == CommandKind.Bench:
                     if (!Value(args, ref i, out var n) || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
                         return Bad("--frames needs a whole number of frames, 1 or more");
@@ -153,7 +169,7 @@ public static class CommandLine
         {
             Command = kind, Scene = scene, PrefsFile = prefs, Script = script, Headless = headless,
             BenchScenes = benchScenes, Frames = frames, Window = window, ScreenshotFile = shot, NoDrive = noDrive, BenchPress = press,
-            BenchScale = scale, BenchWarmUp = warmUp, BenchFloor = floor,
+            BenchScale = scale, BenchWarmUp = warmUp, BenchFloor = floor, RenderScales = renderScales,
         };
     }
 

@@ -23,7 +23,7 @@ public static class PlayCommand
         if (scene == null) return code;
 
         GameWindow window;
-        try { window = new GameWindow(engine, Boot.ContentFolder, vsync: true); }
+        try { window = new GameWindow(engine, Boot.ContentFolder, vsync: true, renderScale: o.RenderScale); }
         catch (InvalidOperationException ex)
         {
             errors.WriteLine($"busline: cannot open the window: {ex.Message}");

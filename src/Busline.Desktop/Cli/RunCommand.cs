@@ -37,7 +37,7 @@ public static class RunCommand
         }
 
         GameWindow window;
-        try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline script"); }
+        try { window = new GameWindow(engine, Boot.ContentFolder, vsync: false, title: "Busline script", renderScale: o.RenderScale); }
         catch (InvalidOperationException ex)
         {
             var hint = ex.Message.Contains("--headless", StringComparison.Ordinal) ? "" : " (use --headless)";

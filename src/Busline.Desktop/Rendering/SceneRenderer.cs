@@ -70,19 +70,28 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The camera drawn last frame (null when the scene has none).</summary>
     public Camera3D Camera { get; private set; }
 
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// Draws the scene into the window, or into <paramref name="target"/> when it is given (Id not 0): the
+    /// window then stretches that smaller picture over itself. The shadow pass runs first either way, since
+    /// it binds a framebuffer of its own.
+    /// </summary>
+    public void Draw(GameEngine engine, RenderTexture2D target = default)
     {
         _now = engine.Clock.UnscaledTime;
         _catalogue = ModelCatalogue.Of(engine);
         Collect(engine);
+        bool offScreen = target.Id != 0;
         var cam = _camera ?? _anyCamera;
         if (cam == null)
         {
+            if (offScreen) Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Color(20, 24, 32, 255));
+            if (offScreen) Raylib.EndTextureMode();
             return;
         }
 
-        Raylib.ClearBackground(ColourMath.ToColor(cam.fogColor.WithAlpha(1f)));
+        var clear = ColourMath.ToColor(cam.fogColor.WithAlpha(1f));
+        if (!offScreen) Raylib.ClearBackground(clear);
         if (_staticSignature != _batch.Signature)
         {
             _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
@@ -107,6 +116,11 @@ public sealed class SceneRenderer : IDisposable
 
         _shader.SetFrame(sunDir, sunColour, skyAmbient, groundAmbient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
         _shader.SetShadow(shadows ? _shadows.TextureId : 0, _shadows.LightViewProjection, 1f / ShadowMap.Size);
+        if (offScreen)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(clear);
+        }
 
         Rlgl.SetClipPlanes(Math.Max(cam.nearPlane, 0.01f), far);
         Raylib.BeginMode3D(camera);
@@ -128,6 +142,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (offScreen) Raylib.EndTextureMode();
         LastDrawCalls = calls;
     }
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Busline.Desktop.Audio;
 using Busline.Desktop.Input;
 using Busline.Desktop.Rendering;
@@ -24,9 +26,15 @@ public sealed class GameWindow : IDisposable
     private bool _firstFrameReported;
     private readonly bool _vsync;
     private int _displaySeen = -1;
+    private float _renderScale = 1f;
+    // The smaller picture the 3D scene is drawn into below a render scale of 1 (Id 0 while unused).
+    private RenderTexture2D _sceneTarget;
 
-    /// <summary>Opens the window. Throws when no window can be opened (no display, no OpenGL 3.3).</summary>
-    public GameWindow(GameEngine engine, string contentFolder, bool vsync, string title = "Busline")
+    /// <summary>
+    /// Opens the window. Throws when no window can be opened (no display, no OpenGL 3.3). Without
+    /// <paramref name="renderScale"/> the 3D scale comes from the environment or the kind of renderer.
+    /// </summary>
+    public GameWindow(GameEngine engine, string contentFolder, bool vsync, string title = "Busline", float? renderScale = null)
     {
         _engine = engine;
         _vsync = vsync;
@@ -56,6 +64,20 @@ public sealed class GameWindow : IDisposable
         _ui = new UiRenderer(contentFolder, engine.Log);
         engine.Audio.UseBackend(new RaylibAudioBackend(Path.Combine(contentFolder, "sounds"), engine.Log, () => engine.Clock.UnscaledTime));
         SyncSize();
+        _renderScale = Busline.Desktop.Window.RenderScale.Choose(renderScale, Environment.GetEnvironmentVariable(Busline.Desktop.Window.RenderScale.EnvironmentVariable), Renderer, out var scaleWhy);
+        engine.Log.Info(_renderScale >= 1f
+            ? $"3D render scale 1 ({scaleWhy}): the scene is drawn straight into the window."
+            : string.Create(CultureInfo.InvariantCulture, $"3D render scale {_renderScale:0.###} ({scaleWhy}): the scene is drawn at {TargetSize(_engine.ScreenWidth)}x{TargetSize(_engine.ScreenHeight)} and stretched to the {_engine.ScreenWidth}x{_engine.ScreenHeight} window, the UI at full size; --render-scale or {Busline.Desktop.Window.RenderScale.EnvironmentVariable} change it."));
+    }
+
+    /// <summary>
+    /// The fraction of the window's size the 3D scene is drawn at (1: straight into the window, as always).
+    /// The UI and overlays are drawn at full size on top either way.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(value, Busline.Desktop.Window.RenderScale.Min, Busline.Desktop.Window.RenderScale.Max);
     }
 
     public GameEngine Engine => _engine;
@@ -146,8 +168,45 @@ public sealed class GameWindow : IDisposable
     private void DrawContent()
     {
         ColourMath.SafeColours = _engine.SafeColours;
-        _scene.Draw(_engine);
+        if (_renderScale >= 1f)
+        {
+            FreeSceneTarget();
+            _scene.Draw(_engine);
+        }
+        else DrawScaledScene();
         _ui.Draw(_engine);
+    }
+
+    /// <summary>The 3D scene into the smaller picture, then that picture stretched (bilinear) over the window.</summary>
+    private void DrawScaledScene()
+    {
+        int w = TargetSize(_engine.ScreenWidth), h = TargetSize(_engine.ScreenHeight);
+        if (_sceneTarget.Id == 0 || _sceneTarget.Texture.Width != w || _sceneTarget.Texture.Height != h)
+        {
+            FreeSceneTarget();
+            _sceneTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+            // clamped, or the filter blends the far edge into the first row and column
+            Raylib.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
+        }
+        _scene.Draw(_engine, _sceneTarget);
+        // Copied as it is: glass leaves the picture's alpha below 1, which must not let the old frame through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom up: the source rectangle's negative height turns it the right way.
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, _engine.ScreenWidth, _engine.ScreenHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private int TargetSize(int windowSize) => Math.Max(1, (int)MathF.Round(windowSize * _renderScale));
+
+    private void FreeSceneTarget()
+    {
+        if (_sceneTarget.Id == 0) return;
+        Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = default;
     }
 
     /// <summary>
@@ -178,6 +237,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        FreeSceneTarget();
         _ui.Dispose();
         _scene.Dispose();
         // The audio backend closes its device when the engine lets go of it.
