@@ -130,6 +130,8 @@ public class HeadlessCommandTests : GameTestBase
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(columns, cells.Length);
             Assert.All(cells.Skip(1), c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0, row));
+            // the showcases allocate nothing once steady, so any byte counted is the bench's own
+            Assert.Equal("0.0", cells[5]);
         }
     }
 }

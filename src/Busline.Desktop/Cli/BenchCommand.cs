@@ -117,26 +117,27 @@ public static class BenchCommand
             if (pressFailed != null) return null;
         }
         long drawBytes = 0;
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long before = 0, bytes = 0;
         var (median, spread, settled, measured) = TimeRounds(() => Step(engine, window, dt), frames, fixedWarmUp,
             () => before = GC.GetTotalAllocatedBytes(precise: true),
-            () => { if (window != null) drawBytes += window.LastDrawAllocatedBytes; });
-        long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            () => { if (window != null) drawBytes += window.LastDrawAllocatedBytes; },
+            () => bytes = GC.GetTotalAllocatedBytes(precise: true) - before);
         return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled);
     }
 
     /// <summary>
     /// Warms up, then times rounds of equal length: the median round is the figure, the spread
     /// (slowest - fastest) / median says how far to trust it. <paramref name="started"/> runs once the warm-up
-    /// is over, <paramref name="afterFrame"/> after every measured frame.
+    /// is over, <paramref name="afterFrame"/> after every measured frame, <paramref name="finished"/> after the
+    /// last one (before the figures are worked out, whose first sort allocates).
     /// </summary>
-    private static (double Median, double Spread, bool Settled, int Measured) TimeRounds(Action frame, int frames, double? fixedWarmUp, Action? started = null, Action? afterFrame = null)
+    private static (double Median, double Spread, bool Settled, int Measured) TimeRounds(Action frame, int frames, double? fixedWarmUp, Action? started = null, Action? afterFrame = null, Action? finished = null)
     {
         bool settled = WarmUp(frame, fixedWarmUp);
-        started?.Invoke();
         int perRound = Math.Max(1, frames / Rounds);
         var micros = new double[Rounds];
         var sw = new Stopwatch();
+        started?.Invoke();   // after the bench's own allocations: the bytes counted from here are the frames'
         for (int r = 0; r < Rounds; r++)
         {
             sw.Restart();
@@ -147,6 +148,7 @@ public static class BenchCommand
             }
             micros[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / perRound;
         }
+        finished?.Invoke();
         Array.Sort(micros);
         double median = micros[Rounds / 2];
         double spread = median > 0 ? (micros[^1] - micros[0]) / median * 100.0 : 0;
