@@ -1,6 +1,7 @@
 using Busline.Game.Foundation;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
+using Busline.Game.LevelPlay;
 
 namespace Busline.Game.Objectives;
 
@@ -23,7 +24,13 @@ public sealed class LookAtCheckPoint : Component
     public static LookAtCheckPoint? instance;
     public float lerpspeed;
 
-    protected override void OnFirstRun() => Clock.TimeScale = 1f;
+    // The bus waits hidden until the level's roster shows it, so this runs after the career controller has
+    // stopped the time for its objective dialog; that controller owns the time scale while it is in the scene.
+    protected override void OnFirstRun()
+    {
+        if (GameplayScript.instance is { IsDestroyed: false }) return;
+        Clock.TimeScale = 1f;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -46,4 +46,25 @@ public class CheckpointRouteTests : GameTestBase
         Assert.False(gate.ActiveSelf);
         Assert.Equal("Level9", host.Engine.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void The_level_stands_still_behind_its_objective_dialog_until_start()
+    {
+        var host = Headless();
+        host.FrameTime = 1f / 60f;
+        host.Prefs.SetInt(PrefKeys.SelectedMode, 2);
+        host.Prefs.SetInt(PrefKeys.SelectedBus, 1);
+        host.Prefs.SetInt(PrefKeys.CurrentLevel, 9);
+        host.Load("Level9");
+        host.Step(5);
+        var bus = host.DrivenBus();
+        var at = bus.Transform.Position;
+        host.Engine.Input.Press(Engine.Input.Key.Up);
+        host.StepSeconds(2f);
+        host.Engine.Input.Release(Engine.Input.Key.Up);
+        Assert.Equal(0f, host.Engine.Clock.TimeScale);
+        Assert.True(Vector3.Distance(at, bus.Transform.Position) < 0.05f, $"the bus moved {Vector3.Distance(at, bus.Transform.Position):0.00} m behind the dialog");
+        host.Click("/LevelUI/Canvas/Objective/Panel/Start");
+        Assert.Equal(1f, host.Engine.Clock.TimeScale);
+    }
 }
