@@ -12,7 +12,8 @@ namespace Busline.Desktop.Cli;
 /// shader, seen through the camera the game drew the scene with. Still boxes and planes (everything not
 /// under a rigid body) are merged once into vertex-coloured meshes of up to <see cref="BoxesPerMesh"/>
 /// boxes; each rigid body's model file is drawn whole, one draw per mesh, where the bare physics has the
-/// body. No fog, no shadows, no culling, no flares or particles: the library's speed for the same shapes.
+/// body. A single node of a file on an object out of any body is left out (counted in <see cref="Skipped"/>).
+/// No fog, no shadows, no culling, no flares or particles: the library's speed for the same shapes.
 /// </summary>
 public sealed class BareDrawing : IDisposable
 {
@@ -24,22 +25,26 @@ public sealed class BareDrawing : IDisposable
     private readonly List<(Model Model, EngineBody? Body, Transform Transform)> _moving = new();
     private readonly BarePhysics? _physics;
     private readonly Camera3D _camera;
+    private readonly RenderTexture2D? _target;
 
     /// <summary>Draw calls a frame.</summary>
     public int DrawCalls { get; private set; }
-    /// <summary>Renderers of other shapes, left out.</summary>
+    /// <summary>Renderers of other shapes, and single nodes of a model file out of any body, left out.</summary>
     public int Skipped { get; private set; }
 
-    private BareDrawing(Camera3D camera, BarePhysics? physics)
+    private BareDrawing(Camera3D camera, BarePhysics? physics, float scale)
     {
         _camera = camera;
         _physics = physics;
         _material = Raylib.LoadMaterialDefault();
+        if (scale < 1f)
+            _target = Raylib.LoadRenderTexture(Math.Max(1, (int)(Raylib.GetScreenWidth() * scale)), Math.Max(1, (int)(Raylib.GetScreenHeight() * scale)));
     }
 
-    public static BareDrawing FromScene(GameEngine engine, Camera3D camera, string contentFolder, BarePhysics? physics)
+    /// <summary>The scene's meshes, drawn at <paramref name="scale"/> of the window's size and stretched over it (as the game's 3D is).</summary>
+    public static BareDrawing FromScene(GameEngine engine, Camera3D camera, string contentFolder, BarePhysics? physics, float scale = 1f)
     {
-        var d = new BareDrawing(camera, physics);
+        var d = new BareDrawing(camera, physics, scale);
         var boxes = new List<(Matrix4x4 World, bool Flat, Color Colour)>();
         var seen = new HashSet<(EngineBody?, Transform, string)>();
         foreach (var r in engine.FindAllOfType<MeshRenderer>())
@@ -55,8 +60,9 @@ public sealed class BareDrawing : IDisposable
                     var world = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * t.WorldMatrix;
                     boxes.Add((world, r.shape == MeshShape.Plane, colour));
                     break;
-                case MeshShape.Model when !string.IsNullOrEmpty(r.model):
-                    // one whole file per body (or per object out of any body), however many of its nodes are used
+                case MeshShape.Model when !string.IsNullOrEmpty(r.model) && (body != null || string.IsNullOrEmpty(r.node)):
+                    // one whole file per body (a bus uses all of its file), or a whole file on an object of its own;
+                    // one node of a file out of any body (a city piece) is left out: the bare loader keeps no nodes
                     var at = body?.Transform ?? r.Transform;
                     if (!seen.Add((body, at, r.model))) break;
                     if (!d._models.TryGetValue(r.model, out var model))
@@ -132,7 +138,8 @@ public sealed class BareDrawing : IDisposable
     /// <summary>One frame drawn and shown.</summary>
     public void Frame()
     {
-        Raylib.BeginDrawing();
+        if (_target is { } target) Raylib.BeginTextureMode(target);
+        else Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(150, 170, 190, 255));
         Raylib.BeginMode3D(_camera);
         for (int i = 0; i < _still.Count; i++) Raylib.DrawMesh(_still[i], _material, Matrix4x4.Identity);
@@ -152,11 +159,19 @@ public sealed class BareDrawing : IDisposable
             Raylib.DrawModelEx(model, position, axis, angle * (180f / MathF.PI), Vector3.One, Color.White);
         }
         Raylib.EndMode3D();
+        if (_target is { } scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            var source = new Rectangle(0, 0, scaled.Texture.Width, -scaled.Texture.Height);   // render targets are stored upside down
+            Raylib.DrawTexturePro(scaled.Texture, source, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        }
         Raylib.EndDrawing();
     }
 
     public void Dispose()
     {
+        if (_target is { } t) Raylib.UnloadRenderTexture(t);
         foreach (var m in _still) Raylib.UnloadMesh(m);
         _still.Clear();
         foreach (var m in _models.Values) Raylib.UnloadModel(m);

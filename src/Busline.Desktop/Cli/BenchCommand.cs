@@ -70,6 +70,7 @@ public static class BenchCommand
                     ? "floor: the scene's box colliders and wheel rays stepped by the solver alone, and its meshes drawn by bare draw calls, timed the same way; x floor is the game's frame over it."
                     : "floor: the scene's box colliders and wheel rays stepped by the solver alone, timed the same way; x floor is the game's frame over it.");
             bool failed = false;
+            var floorNotes = new List<string>();
             // Every scene at each asked-for 3D scale in turn (in the window), so they are compared under the same load.
             var scales = window != null && o.RenderScales.Count > 0 ? o.RenderScales : new[] { window?.RenderScale ?? 1f };
             foreach (var scene in scenes)
@@ -94,9 +95,10 @@ public static class BenchCommand
                 var line = string.Create(CultureInfo.InvariantCulture,
                     $"{name,-28} {f.LoadMs,9:0.0} {f.MedianMicros,10:0.0} {f.SpreadPercent,9:0.0} {1e6 / Math.Max(f.MedianMicros, 1e-6),9:0} {f.BytesPerFrame,12:0.0}");
                 if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11} {window.RenderScale,9:0.###}");
-                if (o.BenchFloor) line += Floor(engine, window, o, f.MedianMicros);
+                if (o.BenchFloor) line += Floor(engine, window, o, f.MedianMicros, scene, floorNotes);
                 output.WriteLine(line);
             }
+            foreach (var note in floorNotes) output.WriteLine(note);
             if (window != null) WriteModelLoads(output, window.SceneRenderer.ModelLoadTimes);
             return failed ? CommandLine.Failed : CommandLine.Ok;
         }
@@ -197,16 +199,18 @@ public static class BenchCommand
     }
 
     /// <summary>The floor of the scene still loaded: its bodies (and meshes) timed with bare library calls.</summary>
-    private static string Floor(GameEngine engine, GameWindow? window, CliOptions o, double gameMicros)
+    private static string Floor(GameEngine engine, GameWindow? window, CliOptions o, double gameMicros, string scene, List<string> notes)
     {
         const float dt = 1f / 60f;
         using var physics = BarePhysics.FromScene(engine);
+        if (physics.Skipped > 0) notes.Add($"floor of {scene}: {physics.Skipped} colliders that are not boxes were left out of its physics.");
         if (window == null)
         {
             var (median, spread, _, _) = TimeRounds(() => physics.Frame(dt), o.Frames, o.BenchWarmUp);
             return string.Create(CultureInfo.InvariantCulture, $" {median,10:0.0} {spread,9:0.0} {gameMicros / Math.Max(median, 1e-6),8:0.00}");
         }
-        using var drawing = BareDrawing.FromScene(engine, window.SceneRenderer.Camera, Boot.ContentFolder, physics);
+        using var drawing = BareDrawing.FromScene(engine, window.SceneRenderer.Camera, Boot.ContentFolder, physics, window.RenderScale);
+        if (drawing.Skipped > 0) notes.Add($"floor of {scene}: {drawing.Skipped} renderers of other shapes or of single model nodes were left out of its drawing.");
         var (m, sp, _, _) = TimeRounds(() => { physics.Frame(dt); drawing.Frame(); }, o.Frames, o.BenchWarmUp);
         return string.Create(CultureInfo.InvariantCulture, $" {m,10:0.0} {sp,9:0.0} {gameMicros / Math.Max(m, 1e-6),8:0.00} {drawing.DrawCalls,12}");
     }
