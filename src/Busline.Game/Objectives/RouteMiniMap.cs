@@ -114,11 +114,22 @@ public sealed class RouteMiniMap : Component, IOverlaySource
 
         if (_line.Length > 0)
         {
-            var label = new UiRectangle(box.X - 4f * scale, box.Y + side + 6f * scale, side + 8f * scale, 30f * scale);
+            // Under the map, its right edge with the map's; a long stop name widens it to the left, so the
+            // distance at the end of the line is never cut off.
+            float width = MathF.Max(side + 8f * scale, LabelWidth(_line.Length, LabelFontSize * scale));
+            var label = new UiRectangle(box.X + side + 4f * scale - width, box.Y + side + 6f * scale, width, 30f * scale);
             into.Add(new OverlayItem(OverlayItemKind.Panel, label, new Rgba(0.08f, 0.1f, 0.14f, 0.78f), CornerRadius: 8f * scale));
-            into.Add(new OverlayItem(OverlayItemKind.Text, label, Rgba.White, _line, 18f * scale));
+            into.Add(new OverlayItem(OverlayItemKind.Text, label, Rgba.White, _line, LabelFontSize * scale));
         }
     }
+
+    public const float LabelFontSize = 18f;
+
+    /// <summary>
+    /// Room for a line of the label's font: 0.62 em a letter (more than the UI font's capitals and figures
+    /// need on average) and a margin each side.
+    /// </summary>
+    public static float LabelWidth(int letters, float fontSize) => letters * 0.62f * fontSize + fontSize * 1.4f;
 
     private static UiRectangle Grow(UiRectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 

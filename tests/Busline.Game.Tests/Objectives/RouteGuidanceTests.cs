@@ -63,4 +63,25 @@ public class RouteGuidanceTests : GameTestBase
         host.Find("/Levels/MiniMap").Get<RouteMiniMap>()!.Emit(items, 1280, 720);
         Assert.Empty(items);
     }
+
+    [Theory]
+    [InlineData(1, "Next: Pier ")]
+    [InlineData(2, "Next: Corn Exchange ")]
+    public void The_next_stop_label_keeps_its_right_edge_under_the_map_and_widens_for_a_long_name(int level, string start)
+    {
+        var host = Headless();
+        CareerLevelHost.Start(host, level);
+        host.Step(2);
+        var map = host.Find("/Levels/MiniMap").Get<RouteMiniMap>()!;
+        var line = map.NextStopLine;
+        Assert.StartsWith(start, line);
+        var items = new List<OverlayItem>();
+        map.Emit(items, 1280, 720);
+        var text = items.Single(i => i.Kind == OverlayItemKind.Text);
+        Assert.Contains(items, i => i.Kind == OverlayItemKind.Panel && i.Rect == text.Rect);   // on its pill
+        float mapRight = 1280f - map.marginRight;
+        Assert.Equal(mapRight + 4f, text.Rect.X + text.Rect.Width, 2);
+        Assert.True(text.Rect.Width >= RouteMiniMap.LabelWidth(line.Length, text.FontSize) - 0.01f, $"{text.Rect.Width:0} px for \"{line}\"");
+        Assert.True(text.Rect.Width >= map.size + 8f, "never narrower than the map");
+    }
 }
