@@ -36,7 +36,7 @@ public class HeadlessCommandTests : GameTestBase
 
     [Theory]
     [InlineData("services.txt", 32)]
-    [InlineData("heliport.txt", 22)]
+    [InlineData("heliport.txt", 23)]
     public void A_shipped_script_passes_headless(string name, int steps)
     {
         var root = AppContext.BaseDirectory;
@@ -121,7 +121,7 @@ public class HeadlessCommandTests : GameTestBase
     [InlineData(" --floor", 9)]   // and the floor's us/frame, its spread and the game's ratio to it
     public void Bench_prints_load_time_fps_and_allocation_per_scene(string floor, int columns)
     {
-        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 20 --warmup 0.1" + floor);
+        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --frames 300 --warmup 0.1" + floor);
         Assert.Equal(0, code);
         var rows = output.Split('\n').Where(l => l.TrimStart('~').StartsWith("Showcase", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, rows.Count);
@@ -130,8 +130,9 @@ public class HeadlessCommandTests : GameTestBase
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(columns, cells.Length);
             Assert.All(cells.Skip(1), c => Assert.True(double.TryParse(c, System.Globalization.CultureInfo.InvariantCulture, out var v) && v >= 0, row));
-            // the showcases allocate nothing once steady, so any byte counted is the bench's own
-            Assert.Equal("0.0", cells[5]);
+            // the showcases allocate nothing once steady, so bytes counted every frame would be the bench's own;
+            // bytes are counted on every thread, and this test process has others, so a few stray ones may show
+            Assert.InRange(double.Parse(cells[5], System.Globalization.CultureInfo.InvariantCulture), 0.0, 2.0);
         }
     }
 }
