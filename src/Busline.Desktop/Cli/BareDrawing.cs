@@ -26,6 +26,11 @@ public sealed class BareDrawing : IDisposable
     private readonly BarePhysics? _physics;
     private readonly Camera3D _camera;
     private readonly RenderTexture2D? _target;
+    // Instanced: every model file drawn by more than one body goes in one call per mesh for all of them.
+    private bool _instanced;
+    private Shader _instancing;
+    private readonly Dictionary<string, (Model Model, Material[] Materials, List<int> Users, Matrix4x4[] Transforms)> _groups = new();
+    private readonly List<string> _modelOf = new();
 
     /// <summary>Draw calls a frame.</summary>
     public int DrawCalls { get; private set; }
@@ -72,6 +77,7 @@ public sealed class BareDrawing : IDisposable
                         d._models[r.model] = model = Raylib.LoadModel(path);
                     }
                     d._moving.Add((model, body, at));
+                    d._modelOf.Add(r.model);
                     break;
                 default:
                     d.Skipped++;
@@ -135,6 +141,87 @@ public sealed class BareDrawing : IDisposable
         return mesh;
     }
 
+    private const string InstancingVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor; in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord; out vec4 fragColor;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+    private const string InstancingFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; }
+        """;
+
+    /// <summary>
+    /// From now on every model file that more than one body uses is drawn instanced: one call per mesh for all
+    /// of its bodies, with a minimal shader of our own. Returns the draw calls a frame then.
+    /// </summary>
+    public unsafe int DrawInstanced()
+    {
+        if (!_instanced)
+        {
+            _instanced = true;
+            _instancing = Raylib.LoadShaderFromMemory(InstancingVertex, InstancingFragment);
+            _instancing.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancing, "instanceTransform");
+            for (int i = 0; i < _moving.Count; i++)
+            {
+                var name = _modelOf[i];
+                if (!_groups.TryGetValue(name, out var g))
+                {
+                    var model = _moving[i].Model;
+                    var materials = new Material[model.MeshCount];
+                    for (int m = 0; m < model.MeshCount; m++)
+                    {
+                        materials[m] = model.Materials[model.MeshMaterial[m]];
+                        materials[m].Shader = _instancing;
+                    }
+                    _groups[name] = g = (model, materials, new List<int>(), Array.Empty<Matrix4x4>());
+                }
+                g.Users.Add(i);
+            }
+            foreach (var name in _groups.Keys.ToList())
+            {
+                var g = _groups[name];
+                if (g.Users.Count < 2) _groups.Remove(name);
+                else _groups[name] = g with { Transforms = new Matrix4x4[g.Users.Count] };
+            }
+        }
+        int calls = _still.Count;
+        var grouped = new HashSet<int>(_groups.Values.SelectMany(g => g.Users));
+        for (int i = 0; i < _moving.Count; i++) if (!grouped.Contains(i)) calls += _moving[i].Model.MeshCount;
+        foreach (var g in _groups.Values) calls += g.Model.MeshCount;
+        return DrawCalls = calls;
+    }
+
+    private void Pose(int i, out Vector3 position, out Quaternion rotation)
+    {
+        var (_, body, t) = _moving[i];
+        if (body == null || _physics == null || !_physics.TryPose(body, out position, out rotation))
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+    }
+
+    private unsafe void DrawGroups()
+    {
+        foreach (var g in _groups.Values)
+        {
+            for (int k = 0; k < g.Users.Count; k++)
+            {
+                Pose(g.Users[k], out var position, out var rotation);
+                // the library takes its matrices the other way round
+                g.Transforms[k] = Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+            }
+            for (int m = 0; m < g.Model.MeshCount; m++)
+                Raylib.DrawMeshInstanced(g.Model.Meshes[m], g.Materials[m], g.Transforms, g.Transforms.Length);
+        }
+    }
+
     /// <summary>One frame drawn and shown.</summary>
     public void Frame()
     {
@@ -143,16 +230,12 @@ public sealed class BareDrawing : IDisposable
         Raylib.ClearBackground(new Color(150, 170, 190, 255));
         Raylib.BeginMode3D(_camera);
         for (int i = 0; i < _still.Count; i++) Raylib.DrawMesh(_still[i], _material, Matrix4x4.Identity);
+        if (_instanced) DrawGroups();
         for (int i = 0; i < _moving.Count; i++)
         {
-            var (model, body, t) = _moving[i];
-            Vector3 position;
-            Quaternion rotation;
-            if (body == null || _physics == null || !_physics.TryPose(body, out position, out rotation))
-            {
-                position = t.Position;
-                rotation = t.Rotation;
-            }
+            var model = _moving[i].Model;
+            if (_instanced && _groups.ContainsKey(_modelOf[i])) continue;
+            Pose(i, out var position, out var rotation);
             float angle = 2f * MathF.Acos(Math.Clamp(rotation.W, -1f, 1f));
             float s = MathF.Sqrt(MathF.Max(1f - rotation.W * rotation.W, 0f));
             var axis = s > 1e-4f ? new Vector3(rotation.X, rotation.Y, rotation.Z) / s : Vector3.UnitY;
@@ -172,6 +255,7 @@ public sealed class BareDrawing : IDisposable
     public void Dispose()
     {
         if (_target is { } t) Raylib.UnloadRenderTexture(t);
+        if (_instanced) Raylib.UnloadShader(_instancing);
         foreach (var m in _still) Raylib.UnloadMesh(m);
         _still.Clear();
         foreach (var m in _models.Values) Raylib.UnloadModel(m);

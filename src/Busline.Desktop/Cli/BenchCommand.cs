@@ -212,7 +212,15 @@ public static class BenchCommand
         using var drawing = BareDrawing.FromScene(engine, window.SceneRenderer.Camera, Boot.ContentFolder, physics, window.RenderScale);
         if (drawing.Skipped > 0) notes.Add($"floor of {scene}: {drawing.Skipped} renderers of other shapes or of single model nodes were left out of its drawing.");
         var (m, sp, _, _) = TimeRounds(() => { physics.Frame(dt); drawing.Frame(); }, o.Frames, o.BenchWarmUp);
-        return string.Create(CultureInfo.InvariantCulture, $" {m,10:0.0} {sp,9:0.0} {gameMicros / Math.Max(m, 1e-6),8:0.00} {drawing.DrawCalls,12}");
+        int perMeshDraws = drawing.DrawCalls;
+        int instancedDraws = drawing.DrawInstanced();
+        if (instancedDraws < perMeshDraws)
+        {
+            var (mi, spi, _, _) = TimeRounds(() => { physics.Frame(dt); drawing.Frame(); }, o.Frames, o.BenchWarmUp);
+            notes.Add(string.Create(CultureInfo.InvariantCulture,
+                $"floor of {scene} with repeated models drawn instanced: {mi:0.0} us a frame (spread {spi:0.0} %), {instancedDraws} draws; the game's frame is {gameMicros / Math.Max(mi, 1e-6):0.00} x that."));
+        }
+        return string.Create(CultureInfo.InvariantCulture, $" {m,10:0.0} {sp,9:0.0} {gameMicros / Math.Max(m, 1e-6),8:0.00} {perMeshDraws,12}");
     }
 
     private static void Step(GameEngine engine, GameWindow? window, float dt)
