@@ -1,0 +1,33 @@
+using Busline.TestSupport;
+
+namespace Busline.Game.Tests.LevelPlay;
+
+/// <summary>
+/// A level that is being played allocates nothing on the game's thread once it is steady: a frame that
+/// allocates (a save started by a value written every step, a text rebuilt every second) shows up as
+/// garbage collections while driving.
+/// </summary>
+public class SteadyFrameAllocationTests : GameTestBase
+{
+    [Theory]
+    [InlineData("Level1")]        // traffic, stops, the route map, the clock
+    [InlineData("Level14")]
+    [InlineData("LevelStunt1")]   // the free-mode controller and its score
+    public void A_started_level_allocates_nothing_per_frame(string scene)
+    {
+        var host = Headless();
+        host.Load(scene);
+        host.Step();
+        host.Click("\"START\"");
+        host.Step(240);   // past the first saves and every first use
+        var allocating = new List<string>();
+        for (int frame = 0; frame < 150; frame++)   // whole seconds included: some work runs once a second
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
+        }
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+    }
+}
