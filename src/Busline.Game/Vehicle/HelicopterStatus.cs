@@ -12,6 +12,20 @@ public sealed class HelicopterStatus : Component
 
     private int _shownHeight = int.MinValue, _shownRotor = int.MinValue, _shownState = -1;
 
+    // The lines change several times a second while the rotor spins up and the helicopter climbs: made once,
+    // for every percentage and every height up to the ceiling, so showing them allocates nothing.
+    private readonly string[] _rotorLines = new string[101];
+    private readonly string[] _heightLines = new string[(int)HelicopterVantor.Ceiling + 1];
+
+    protected override void OnFirstRun()
+    {
+        for (int i = 0; i < _rotorLines.Length; i++) _rotorLines[i] = RotorLine(i);
+        for (int i = 0; i < _heightLines.Length; i++) _heightLines[i] = HeightLine(i);
+    }
+
+    private static string RotorLine(int rotor) => string.Create(CultureInfo.InvariantCulture, $"Rotor spinning up: {rotor} %");
+    private static string HeightLine(int height) => string.Create(CultureInfo.InvariantCulture, $"Flying at {height} m");
+
     protected override void OnFrame()
     {
         if (helicopter == null || text == null) return;
@@ -23,8 +37,8 @@ public sealed class HelicopterStatus : Component
         text.text = state switch
         {
             0 => "Parked. Press START or H to start the engine.",
-            1 => string.Create(CultureInfo.InvariantCulture, $"Rotor spinning up: {rotor} %"),
-            2 => string.Create(CultureInfo.InvariantCulture, $"Flying at {height} m"),
+            1 => (uint)rotor < (uint)_rotorLines.Length ? _rotorLines[rotor] : RotorLine(rotor),
+            2 => (uint)height < (uint)_heightLines.Length ? _heightLines[height] : HeightLine(height),
             _ => "Crashed! Restart to fly again.",
         };
     }

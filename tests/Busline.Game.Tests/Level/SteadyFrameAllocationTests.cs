@@ -3,7 +3,7 @@ using Busline.TestSupport;
 namespace Busline.Game.Tests.LevelPlay;
 
 /// <summary>
-/// A level that is being played allocates nothing on the game's thread once it is steady: a frame that
+/// A level (or the heliport) that is being played allocates nothing on the game's thread once it is steady: a frame that
 /// allocates (a save started by a value written every step, a text rebuilt every second) shows up as
 /// garbage collections while driving.
 /// </summary>
@@ -13,6 +13,7 @@ public class SteadyFrameAllocationTests : GameTestBase
     [InlineData("Level1")]        // traffic, stops, the route map, the clock
     [InlineData("Level14")]
     [InlineData("LevelStunt1")]   // the free-mode controller and its score
+    [InlineData("Heliport")]      // the status line while the rotor spins up (about 5 s from START)
     public void A_started_level_allocates_nothing_per_frame(string scene)
     {
         var host = Headless();
