@@ -21,7 +21,7 @@ public static class BenchCommand
     private const double SettleMinSeconds = 1.5, SettleMaxSeconds = 5.0, SettleAgreement = 0.05;
 
     /// <summary>What one scene measured.</summary>
-    private readonly record struct Figures(double LoadMs, double MedianMicros, double SpreadPercent, double BytesPerFrame, double DrawBytesPerFrame, bool Settled);
+    private readonly record struct Figures(double LoadMs, double MedianMicros, double SpreadPercent, double BytesPerFrame, double DrawBytesPerFrame, bool Settled, string? LeftFor);
 
     public static int Run(CliOptions o, TextWriter output, TextWriter errors)
     {
@@ -97,6 +97,7 @@ public static class BenchCommand
                 if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11} {window.RenderScale,9:0.###}");
                 if (o.BenchFloor) line += Floor(engine, window, o, f.MedianMicros, scene, floorNotes);
                 output.WriteLine(line);
+                if (f.LeftFor != null) output.WriteLine($"  {scene} went on to {f.LeftFor} by itself while it was measured: the figures include that load.");
             }
             foreach (var note in floorNotes) output.WriteLine(note);
             if (window != null) WriteModelLoads(output, window.SceneRenderer.ModelLoadTimes);
@@ -118,13 +119,15 @@ public static class BenchCommand
             pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
             if (pressFailed != null) return null;
         }
+        var loaded = engine.ActiveScene;
         long drawBytes = 0;
         long before = 0, bytes = 0;
         var (median, spread, settled, measured) = TimeRounds(() => Step(engine, window, dt), frames, fixedWarmUp,
             () => before = GC.GetTotalAllocatedBytes(precise: true),
             () => { if (window != null) drawBytes += window.LastDrawAllocatedBytes; },
             () => bytes = GC.GetTotalAllocatedBytes(precise: true) - before);
-        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled);
+        string? leftFor = engine.ActiveScene != loaded ? engine.ActiveScene.Name : null;
+        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled, leftFor);
     }
 
     /// <summary>

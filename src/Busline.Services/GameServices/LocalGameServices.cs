@@ -143,26 +143,32 @@ public sealed class LocalGameServices : IGameServicesClient, IOverlaySource, IPo
         return new UiRectangle((w - pw) / 2f, (h - ph) / 2f, pw, ph);
     }
 
-    private IEnumerable<(string Label, UiRectangle Rect)> Buttons(int w, int h)
+    // The buttons of the open screen, filled into a kept array: the overlay asks for them every frame.
+    private readonly (string Label, UiRectangle Rect)[] _buttons = new (string, UiRectangle)[2];
+
+    private int Buttons(int w, int h)
     {
-        if (_screen == Screen.None) yield break;
+        if (_screen == Screen.None) return 0;
         var p = Panel(w, h);
         float k = Scale(h), bw = 200 * k, bh = 60 * k, y = p.Y + p.Height - bh - 28 * k;
         if (_screen == Screen.SignIn)
         {
-            yield return (SignInLabel, new UiRectangle(p.X + p.Width / 2f - bw - 14 * k, y, bw, bh));
-            yield return (NotNowLabel, new UiRectangle(p.X + p.Width / 2f + 14 * k, y, bw, bh));
-            yield break;
+            _buttons[0] = (SignInLabel, new UiRectangle(p.X + p.Width / 2f - bw - 14 * k, y, bw, bh));
+            _buttons[1] = (NotNowLabel, new UiRectangle(p.X + p.Width / 2f + 14 * k, y, bw, bh));
+            return 2;
         }
-        if (!IsSignedIn) yield return (SignInLabel, new UiRectangle(p.X + p.Width / 2f - bw - 14 * k, y, bw, bh));
+        int n = 0;
+        if (!IsSignedIn) _buttons[n++] = (SignInLabel, new UiRectangle(p.X + p.Width / 2f - bw - 14 * k, y, bw, bh));
         float cx = IsSignedIn ? p.X + (p.Width - bw) / 2f : p.X + p.Width / 2f + 14 * k;
-        yield return (CloseLabel, new UiRectangle(cx, y, bw, bh));
+        _buttons[n++] = (CloseLabel, new UiRectangle(cx, y, bw, bh));
+        return n;
     }
 
     public bool TryFindButton(string label, out UiRectangle rect)
     {
-        foreach (var (l, r) in Buttons(_engine.ScreenWidth, _engine.ScreenHeight))
-            if (l == label) { rect = r; return true; }
+        int n = Buttons(_engine.ScreenWidth, _engine.ScreenHeight);
+        for (int i = 0; i < n; i++)
+            if (_buttons[i].Label == label) { rect = _buttons[i].Rect; return true; }
         rect = default;
         return false;
     }
@@ -172,7 +178,8 @@ public sealed class LocalGameServices : IGameServicesClient, IOverlaySource, IPo
     public void PointerDown(Vector2 p)
     {
         _pressed = null;
-        foreach (var (l, r) in Buttons(_engine.ScreenWidth, _engine.ScreenHeight)) if (r.Contains(p)) _pressed = l;
+        int n = Buttons(_engine.ScreenWidth, _engine.ScreenHeight);
+        for (int i = 0; i < n; i++) if (_buttons[i].Rect.Contains(p)) _pressed = _buttons[i].Label;
     }
 
     public void PointerUp(Vector2 p)
@@ -201,6 +208,19 @@ public sealed class LocalGameServices : IGameServicesClient, IOverlaySource, IPo
         Mine = new(0.96f, 0.77f, 0.19f, 0.25f), Gold = new(0.96f, 0.77f, 0.19f, 1f), Grey = new(0.62f, 0.66f, 0.72f, 1f),
         White = new(1f, 1f, 1f, 1f), Blue = new(0.2f, 0.5f, 0.95f, 1f), Dark = new(0.3f, 0.34f, 0.4f, 1f);
 
+    private string? _signInQuestion, _signInQuestionFor;
+
+    // Drawn every frame while the sign-in screen waits for an answer: made again only for another name.
+    private string SignInQuestion()
+    {
+        if (_signInQuestion == null || _signInQuestionFor != PlayerName)
+        {
+            _signInQuestionFor = PlayerName;
+            _signInQuestion = $"Sign in as {PlayerName}? Achievements and scores are kept on this computer.";
+        }
+        return _signInQuestion;
+    }
+
     public void Emit(List<OverlayItem> into, int w, int h)
     {
         if (_screen == Screen.None) return;
@@ -214,13 +234,15 @@ public sealed class LocalGameServices : IGameServicesClient, IOverlaySource, IPo
             case Screen.SignIn:
                 into.Add(new OverlayItem(OverlayItemKind.Text, titleBox, White, "Game services", 34 * k));
                 into.Add(new OverlayItem(OverlayItemKind.Text, new UiRectangle(p.X + 30 * k, p.Y + 80 * k, p.Width - 60 * k, 90 * k), Grey,
-                    $"Sign in as {PlayerName}? Achievements and scores are kept on this computer.", 24 * k));
+                    SignInQuestion(), 24 * k));
                 break;
             case Screen.Achievements: EmitAchievements(into, p, k, titleBox); break;
             case Screen.Leaderboard: EmitLeaderboard(into, p, k, titleBox); break;
         }
-        foreach (var (label, r) in Buttons(w, h))
+        int count = Buttons(w, h);
+        for (int i = 0; i < count; i++)
         {
+            var (label, r) = _buttons[i];
             bool main = label == SignInLabel || (label == CloseLabel && IsSignedIn);
             into.Add(new OverlayItem(OverlayItemKind.Panel, r, main ? Blue : Dark, CornerRadius: r.Height / 2f));
             into.Add(new OverlayItem(OverlayItemKind.Text, r, White, label, 26 * k));
