@@ -191,4 +191,21 @@ public class GameServicesTests : IDisposable
         Assert.Empty(p.Achievements);
         Assert.Equal(2, Directory.GetFiles(_dir, "*.damaged-*").Length);
     }
+
+    // The sign-in screen can wait for its answer for as long as the player likes: drawing it again allocates nothing.
+    [Fact]
+    public void The_waiting_sign_in_screen_draws_again_without_allocating()
+    {
+        var gs = Platform(SignInMode.Ask);
+        gs.Authenticate(_ => { });
+        var items = new List<Engine.UI.OverlayItem>();
+        gs.Emit(items, 1280, 720);
+        Assert.Contains(items, it => it.Text == LocalGameServices.NotNowLabel);
+        items.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gs.Emit(items, 1280, 720);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(gs.TryFindButton(LocalGameServices.SignInLabel, out _));
+    }
 }
