@@ -238,7 +238,7 @@ public sealed class BareDrawing : IDisposable
             Pose(i, out var position, out var rotation);
             float angle = 2f * MathF.Acos(Math.Clamp(rotation.W, -1f, 1f));
             float s = MathF.Sqrt(MathF.Max(1f - rotation.W * rotation.W, 0f));
-            var axis = s > 1e-4f ? new Vector3(rotation.X, rotation.Y, rotation.Z) / s : Vector3.UnitY;
+            var axis = s > 1e-4f ? new Vector3(rotation.X, rotation.Y, rotation.Z) / s : Vector3Axes.Up;
             Raylib.DrawModelEx(model, position, axis, angle * (180f / MathF.PI), Vector3.One, Color.White);
         }
         Raylib.EndMode3D();

@@ -162,8 +162,8 @@ public sealed class BarePhysics : IDisposable
     {
         var b = car.Body;
         var rot = (Quaternion)b.Orientation;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3Axes.Up, rot);
+        var fwd = Vector3.Transform(Vector3Axes.Forward, rot);
         var pos = (Vector3)b.Position;
         float share = b.Mass / car.Rest.Length;
         _ignore = b;

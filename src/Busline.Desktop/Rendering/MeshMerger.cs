@@ -1,3 +1,4 @@
+using Busline.Engine.Core;
 using System.Numerics;
 using Raylib_cs;
 
@@ -63,9 +64,9 @@ public sealed class MeshMerger
         _pos.Add(p);
         _min = Vector3.Min(_min, p);
         _max = Vector3.Max(_max, p);
-        var n = mesh.Normals != null ? new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : Vector3.UnitY;
+        var n = mesh.Normals != null ? new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : Vector3Axes.Up;
         n = Vector3.TransformNormal(n, normalMatrix);
-        _nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+        _nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3Axes.Up);
         _uv.Add(mesh.TexCoords != null ? new Vector2(mesh.TexCoords[v * 2], mesh.TexCoords[v * 2 + 1]) : Vector2.Zero);
         if (!_colours) return;
         var c = mesh.Colors != null

@@ -1,3 +1,4 @@
+using Busline.Engine.Core;
 using System.Numerics;
 using Raylib_cs;
 
@@ -72,7 +73,7 @@ public sealed class ShadowMap : IDisposable
     public void Begin(Vector3 focus, Vector3 sunDirection)
     {
         var dir = Vector3.Normalize(sunDirection);
-        var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3Axes.Forward : Vector3Axes.Up;
         var right = Vector3.Normalize(Vector3.Cross(dir, upHint));
         var up = Vector3.Cross(right, dir);
         float texel = Span / Size;

@@ -101,7 +101,7 @@ public static class GltfReader
         }
 
         // Parts in the order the window's loader builds meshes: nodes in file order, triangle primitives in order.
-        var parts = new List<ModelPart>();
+        var parts = new List<ModelPiece>();
         var whole = BoundingBox.Empty;
         foreach (var n in nodes)
         {
@@ -109,7 +109,7 @@ public static class GltfReader
             foreach (var (material, bounds, mode) in meshPrimitives[n.Mesh])
             {
                 if (mode != TrianglesMode) continue;
-                parts.Add(new ModelPart(n.Index, material, bounds));
+                parts.Add(new ModelPiece(n.Index, material, bounds));
                 whole = whole.Union(bounds.Transformed(n.World));
             }
         }
@@ -127,7 +127,7 @@ public static class GltfReader
     }
 
     /// <summary>The parts and bounds under one node, in that node's frame.</summary>
-    private static void Gather(List<ModelNode> nodes, List<ModelPart> parts, ModelNode top)
+    private static void Gather(List<ModelNode> nodes, List<ModelPiece> parts, ModelNode top)
     {
         if (!Matrix4x4.Invert(top.World, out var toTop)) toTop = Matrix4x4.Identity;
         var list = new List<int>();

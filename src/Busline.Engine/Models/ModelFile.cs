@@ -9,7 +9,7 @@ public sealed class ModelFile
 {
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
 
-    internal ModelFile(string name, List<ModelNode> nodes, List<ModelPart> parts, List<ModelMaterial> materials, BoundingBox bounds)
+    internal ModelFile(string name, List<ModelNode> nodes, List<ModelPiece> parts, List<ModelMaterial> materials, BoundingBox bounds)
     {
         Name = name;
         Nodes = nodes;
@@ -24,7 +24,7 @@ public sealed class ModelFile
     /// <summary>The file's name under content/models.</summary>
     public string Name { get; }
     public IReadOnlyList<ModelNode> Nodes { get; }
-    public IReadOnlyList<ModelPart> Parts { get; }
+    public IReadOnlyList<ModelPiece> Parts { get; }
     public IReadOnlyList<ModelMaterial> Materials { get; }
     /// <summary>The bounds of everything drawn, in the file's own space.</summary>
     public BoundingBox Bounds { get; }

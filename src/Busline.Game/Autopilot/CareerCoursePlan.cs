@@ -52,21 +52,13 @@ public sealed class CareerCoursePlan : ICoursePlan
 
     public float ElapsedCourseTime => _controller.IsDestroyed ? 0f : _controller.LevelTime - _controller.currentTime;
 
-    public CourseOutcome Outcome
-    {
-        get
-        {
-            if (_engine.ActiveScene != _scene || _controller.IsDestroyed) return CourseOutcome.Failed;
-            if (!_controller.HasEnded) return CourseOutcome.Running;
-            return _controller.GameCompleteDialog is { ActiveSelf: true } ? CourseOutcome.Complete : CourseOutcome.Failed;
-        }
-    }
+    public CourseOutcome Outcome => LevelCourse.Outcome(_engine, _scene, _controller);
 
     public CourseAction Act(int standingAt)
     {
         if (_dialog?.ObjectiveDialog is { ActiveInHierarchy: true } dialog)
         {
-            var ok = ConfirmButton(dialog);
+            var ok = LevelCourse.ConfirmButton(dialog);
             return ok != null ? CourseAction.TapOn(ok) : CourseAction.Hold;
         }
         if (!GameplayScript.isGameStarted) return CourseAction.Hold;
@@ -74,16 +66,5 @@ public sealed class CareerCoursePlan : ICoursePlan
         if (!_stopAt.TryGetValue(standingAt, out var stop) || stop.IsDestroyed) return CourseAction.Drive;
         if (stop.Get<ParkingPositionScript>() is { OpenGateButton: { ActiveInHierarchy: true } door }) return CourseAction.TapOn(door);
         return CourseAction.Hold;
-    }
-
-    /// <summary>The dialog's button that confirms it (bound to OkButtonClicked), else its first button.</summary>
-    private static SceneObject? ConfirmButton(SceneObject dialog)
-    {
-        var buttons = new List<UiButton>();
-        dialog.FindAllInChildren(buttons);
-        foreach (var b in buttons)
-            foreach (var c in b.onClick)
-                if (c.operation == nameof(ObjectiveDialogScript.OkButtonClicked)) return b.Object;
-        return buttons.Count > 0 ? buttons[0].Object : null;
     }
 }

@@ -22,19 +22,11 @@ public readonly record struct ProofDrive(int Level, int Bus, bool Ok, string Mes
 /// </summary>
 public static class CareerProof
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = ProofLevel.FrameTime;
 
     public static ProofDrive Drive(int level, int bus, string? contentRoot = null, float seconds = 900f)
     {
-        using var host = GameBoot.Headless(new MemoryPreferenceBackend(), contentRoot);
-        host.FrameTime = FrameTime;
-        host.Prefs.SetInt(PrefKeys.SelectedMode, (int)GameMode.Career);
-        host.Prefs.SetInt(PrefKeys.SelectedBus, bus);
-        host.Prefs.SetInt(PrefKeys.CurrentLevel, level);
-        host.Prefs.SetInt(PrefKeys.TotalLevels, level);
-        var scene = SceneNames.Level(GameMode.Career, level)!;
-        host.Load(scene);
-        host.Step();
+        using var host = ProofLevel.Start(GameMode.Career, level, bus, contentRoot, prefs => prefs.SetInt(PrefKeys.TotalLevels, level));
         var controller = host.Engine.FindOfType<GameplayScript>();
         var plan = CoursePlans.For(host.Engine, out var why);
         if (plan == null || controller == null) return new ProofDrive(level, bus, false, why, 0f, 0f);

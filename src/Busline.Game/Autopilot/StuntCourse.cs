@@ -57,21 +57,13 @@ public sealed class StuntCourse : ICoursePlan
     public int Target => _controller.scoress;
     public int Balls => _plan.balls;
 
-    public CourseOutcome Outcome
-    {
-        get
-        {
-            if (_engine.ActiveScene != _scene || _controller.IsDestroyed) return CourseOutcome.Failed;
-            if (!_controller.HasEnded) return CourseOutcome.Running;
-            return _controller.GameCompleteDialog is { ActiveSelf: true } ? CourseOutcome.Complete : CourseOutcome.Failed;
-        }
-    }
+    public CourseOutcome Outcome => LevelCourse.Outcome(_engine, _scene, _controller);
 
     public CourseAction Act(int standingAt)
     {
         if (_dialog?.ObjectiveDialog is { ActiveInHierarchy: true } dialog)
         {
-            var ok = ConfirmButton(dialog);
+            var ok = LevelCourse.ConfirmButton(dialog);
             return ok != null ? CourseAction.TapOn(ok) : CourseAction.Hold;
         }
         if (!_controller.isGameStarted || _controller.HasEnded) { Nitro(false); return CourseAction.Hold; }
@@ -113,16 +105,5 @@ public sealed class StuntCourse : ICoursePlan
             _engine.Input.PointerUp(_engine.Input.PointerPosition);
             _holdingNitro = false;
         }
-    }
-
-    /// <summary>The dialog's button that confirms it (bound to OkButtonClicked), else its first button.</summary>
-    private static SceneObject? ConfirmButton(SceneObject dialog)
-    {
-        var buttons = new List<UiButton>();
-        dialog.FindAllInChildren(buttons);
-        foreach (var b in buttons)
-            foreach (var c in b.onClick)
-                if (c.operation == nameof(ObjectiveDialogFreeModeScript.OkButtonClicked)) return b.Object;
-        return buttons.Count > 0 ? buttons[0].Object : null;
     }
 }

@@ -22,17 +22,11 @@ public readonly record struct StuntRun(int Level, int Bus, bool Ok, string Messa
 /// </summary>
 public static class StuntProof
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = ProofLevel.FrameTime;
 
     public static StuntRun Drive(int level, int bus, string? contentRoot = null, float seconds = 900f)
     {
-        using var host = GameBoot.Headless(new MemoryPreferenceBackend(), contentRoot);
-        host.FrameTime = FrameTime;
-        host.Prefs.SetInt(PrefKeys.SelectedMode, (int)GameMode.Free);
-        host.Prefs.SetInt(PrefKeys.SelectedBus, bus);
-        host.Prefs.SetInt(PrefKeys.CurrentLevelFree, level);
-        host.Load(SceneNames.Level(GameMode.Free, level)!);
-        host.Step();
+        using var host = ProofLevel.Start(GameMode.Free, level, bus, contentRoot);
         var plan = StuntCourse.For(host.Engine, out var why);
         var controller = host.Engine.FindOfType<GameplayFreeModeScript>();
         if (plan == null || controller == null) return new StuntRun(level, bus, false, why ?? "no course plan", 0f, 0f, 0, 0, 0);
