@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
 using Busline.Engine.Models;
@@ -67,6 +68,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Milliseconds the window took to load each model file, in load order.</summary>
     public IReadOnlyList<(string Name, double Milliseconds)> ModelLoadTimes => _meshes.LoadTimes;
     public int StaticChunks => _batch.ChunkCount;
+    /// <summary>Ground cells of still shapes and still models baked since the window opened.</summary>
+    public long StaticCellsRebaked => _batch.CellsRebaked + _modelBatch.CellsRebaked;
     /// <summary>The camera drawn last frame (null when the scene has none).</summary>
     public Camera3D Camera { get; private set; }
 
@@ -92,11 +95,9 @@ public sealed class SceneRenderer : IDisposable
 
         var clear = ColourMath.ToColor(cam.fogColor.WithAlpha(1f));
         if (!offScreen) Raylib.ClearBackground(clear);
-        if (_staticSignature != _batch.Signature)
-        {
-            _batch.Rebuild(_meshes, _static, _staticWorld, _staticSignature);
-            _modelBatch.Rebuild(_staticModels, _staticModelWorld, LoadFor, _shader);
-        }
+        FeedStatics();
+        _batch.Update(_meshes);
+        _modelBatch.Update(_loadFor ??= LoadFor, _shader);
 
         var camera = CameraFor(cam.Transform, cam.ShownFieldOfView);
         Camera = camera;
@@ -232,6 +233,69 @@ public sealed class SceneRenderer : IDisposable
             _distance[i] = Vector3.DistanceSquared(_dynamicWorld[i].Translation, eye);
         }
         Array.Sort(_distance, _order, 0, count);
+    }
+
+    // What the batches were last told of each still renderer, to tell them only what changed.
+    private readonly Dictionary<MeshRenderer, Fed> _fed = new(ReferenceEqualityComparer.Instance);
+    private int _feedRound;
+    private Func<MeshRenderer, LoadedModel?>? _loadFor;
+    private bool _bakedSafeColours;
+
+    private struct Fed
+    {
+        public int Version, Round;
+        public bool Model;
+    }
+
+    /// <summary>
+    /// Tells the still batches which renderers joined, moved or left since the last frame, from this
+    /// frame's walk of the scene: a renderer whose transform changed is added again, one the walk no longer
+    /// meets is removed.
+    /// </summary>
+    private void FeedStatics()
+    {
+        if (_bakedSafeColours != ColourMath.SafeColours)
+        {
+            // The baked vertex colours follow the palette.
+            _bakedSafeColours = ColourMath.SafeColours;
+            _batch.ChangeAll();
+            _modelBatch.ChangeAll();
+        }
+        _feedRound++;
+        Feed(_static, _staticWorld, model: false);
+        Feed(_staticModels, _staticModelWorld, model: true);
+        if (_fed.Count == _static.Count + _staticModels.Count) return;
+        foreach (var (r, fed) in _fed)
+        {
+            if (fed.Round == _feedRound) continue;
+            _fed.Remove(r);
+            if (fed.Model) _modelBatch.Remove(r);
+            else _batch.Remove(r);
+        }
+    }
+
+    private void Feed(List<MeshRenderer> renderers, List<Matrix4x4> worlds, bool model)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            ref var fed = ref CollectionsMarshal.GetValueRefOrAddDefault(_fed, r, out bool known);
+            int version = r.Object.Transform.Version;
+            if (known && fed.Model != model)
+            {
+                if (fed.Model) _modelBatch.Remove(r);
+                else _batch.Remove(r);
+                known = false;
+            }
+            if (!known || fed.Version != version)
+            {
+                if (model) _modelBatch.Add(r, worlds[i]);
+                else _batch.Add(r, worlds[i]);
+            }
+            fed.Version = version;
+            fed.Model = model;
+            fed.Round = _feedRound;
+        }
     }
 
     private LoadedModel? LoadFor(MeshRenderer r)
