@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticBatch _batch = new();
     private Material _material;
     private readonly Texture2D _glow;
+    private readonly GlowSprites _sprites;
 
     // Per-frame lists, reused.
     private readonly List<MeshRenderer> _dynamic = new();
@@ -62,6 +63,7 @@ public sealed class SceneRenderer : IDisposable
         _glow = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
+        _sprites = new GlowSprites(_glow);
     }
 
     public int LastDrawCalls { get; private set; }
@@ -137,8 +139,7 @@ public sealed class SceneRenderer : IDisposable
         // Glows and particles are seen through each other: test depth, do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawBursts(camera);
-        DrawFlares(camera);
+        calls += DrawBursts(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -456,78 +457,8 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void SetColour(Color c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
-    private void DrawFlares(Camera3D camera)
-    {
-        if (_flares.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < _flares.Count; i++)
-        {
-            var f = _flares[i];
-            var b = Math.Clamp(f.brightness, 0f, 4f);
-            var size = MathF.Max(f.radius, 0.01f) * 2f * (0.75f + 0.25f * b);
-            var pos = ColourMath.ToDrawing(f.Transform.Position);
-            Raylib.DrawBillboard(camera, _glow, pos, size * 2.2f, ColourMath.ToColor(f.color, Math.Min(b, 1f) * 0.55f));
-            Raylib.DrawBillboard(camera, _glow, pos, size, ColourMath.ToColor(Rgba.Lerp(f.color, Rgba.White, 0.5f), Math.Min(b, 1f)));
-        }
-        Raylib.EndBlendMode();
-    }
-
-    private void DrawBursts(Camera3D camera)
-    {
-        for (int i = 0; i < _bursts.Count; i++)
-        {
-            var p = _bursts[i];
-            if (double.IsNaN(p.StartedAt)) continue;
-            float life = MathF.Max(p.lifetime, 0.01f);
-            float age = (float)(_now - p.StartedAt);
-            if (!p.looping && age > life) continue;
-            var origin = p.Transform.Position;
-            var up = p.Transform.Up;
-            int count = Math.Clamp(p.count, 0, 2000);
-            for (int k = 0; k < count; k++)
-            {
-                // Looping bursts spread their particles over one lifetime and respawn each on its own cycle.
-                float offset = p.looping ? life * k / Math.Max(count, 1) : 0f;
-                float local = age - offset;
-                if (local < 0f) continue;
-                int cycle = p.looping ? (int)(local / life) : 0;
-                float tp = p.looping ? local - cycle * life : local;
-                var dir = Direction(p.seed, k, cycle, up);
-                float speed = p.speed * (0.5f + 0.5f * Hash01(p.seed, k, cycle, 3));
-                var pos = origin + dir * speed * tp + 0.5f * p.gravity * tp * tp;
-                float u = tp / life;
-                var colour = Rgba.Lerp(p.color, p.endColor, u);
-                Raylib.DrawBillboard(camera, _glow, ColourMath.ToDrawing(pos), p.particleSize * (1f + 0.5f * u), ColourMath.ToColor(colour));
-            }
-        }
-    }
-
-    private static Vector3 Direction(int seed, int k, int cycle, Vector3 up)
-    {
-        float a = Hash01(seed, k, cycle, 1) * MathF.Tau;
-        float h = 0.2f + 0.8f * Hash01(seed, k, cycle, 2);
-        float r = MathF.Sqrt(1f - h * h);
-        var d = new Vector3(MathF.Cos(a) * r, h, MathF.Sin(a) * r);
-        // Point the cone along the burst's own up.
-        if (Vector3.DistanceSquared(up, Vector3Axes.Up) < 1e-6f) return d;
-        var q = FromTo(Vector3Axes.Up, up);
-        return Vector3.Transform(d, q);
-    }
-
-    private static Quaternion FromTo(Vector3 a, Vector3 b)
-    {
-        var axis = Vector3.Cross(a, b);
-        float w = 1f + Vector3.Dot(a, b);
-        if (w < 1e-5f) return Quaternion.CreateFromAxisAngle(Vector3Axes.Right, MathF.PI);
-        return Quaternion.Normalize(new Quaternion(axis, w));
-    }
-
-    private static float Hash01(int seed, int k, int cycle, int salt)
-    {
-        uint h = (uint)seed * 0x9E3779B1u ^ (uint)k * 0x85EBCA77u ^ (uint)cycle * 0xC2B2AE3Du ^ (uint)salt * 0x27D4EB2Fu;
-        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
-        return (h & 0xFFFFFF) / 16777216f;
-    }
+    /// <summary>Particle bursts and lens-flare glows, a few batched draws; returns the draw calls.</summary>
+    private int DrawBursts(Camera3D camera) => _sprites.Draw(camera, _view, _bursts, _flares, _now);
 
     // ---- walking the scene --------------------------------------------------------------------------------
 
@@ -640,6 +571,7 @@ public sealed class SceneRenderer : IDisposable
         _shadows.Dispose();
         _sky.Dispose();
         _meshes.Dispose();
+        _sprites.Dispose();
         Raylib.UnloadTexture(_glow);
         _shader.Dispose();
     }

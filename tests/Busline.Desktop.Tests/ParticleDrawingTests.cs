@@ -1,0 +1,168 @@
+using Busline.Desktop.Window;
+using Raylib_cs;
+
+namespace Busline.Desktop.Tests;
+
+/// <summary>
+/// Particle bursts and lens flares drawn in a real window, read back from screenshots: each burst's
+/// particles where its settings put them and in its colour, one-shot bursts gone after their lifetime
+/// while looping ones go on, and a burst's count held to the most that is drawn.
+/// </summary>
+public class ParticleDrawingTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("busline-particles-");
+
+    public void Dispose() => _dir.Delete(true);
+
+    // The camera looks along +Z from 10 m back over a black sky: about 99 pixels a metre at the origin's
+    // depth, game +X to the right. Bursts without speed or gravity keep every particle on their origin.
+    private const string Bursts = """
+        { "objects": [
+          { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+          { "name": "Still", "position": [-5, 2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.6, "color": "#00FF00", "endColor": "#00FF00", "playOnEnable": true } ] },
+          { "name": "Loop", "position": [-5, -2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.6, "color": "#FF00FF", "endColor": "#FF00FF", "looping": true, "playOnEnable": true } ] },
+          { "name": "Up", "position": [-1.5, -1, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 4, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#FF0000", "endColor": "#FF0000", "playOnEnable": true } ] },
+          { "name": "Down", "position": [1.5, 1, 0], "rotation": [180, 0, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 4, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#0000FF", "endColor": "#0000FF", "playOnEnable": true } ] },
+          { "name": "Rise", "position": [5, -8.5, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 16, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#FFFF00", "endColor": "#FFFF00", "playOnEnable": true } ] },
+          { "name": "Empty", "position": [0, 2.5, 0], "components": [ { "type": "ParticleBurst", "count": 0, "speed": 0, "gravity": [0, 0, 0], "particleSize": 1, "color": "#FFFFFF", "endColor": "#FFFFFF", "looping": true, "playOnEnable": true } ] },
+          { "name": "Lamp", "position": [-3, 2.8, 0], "components": [ { "type": "LensFlare", "color": [1, 0.1, 0.05], "brightness": 1, "radius": 0.3 } ] }
+        ] }
+        """;
+
+    [SkippableFact]
+    public void Bursts_and_a_flare_are_drawn_where_and_in_the_colour_their_settings_give()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        // Half a second in every burst is on; at 1.5 s the one-shot bursts (a lifetime of 1 s) are over.
+        var (early, late) = Shoot(("B", Bursts), "frames 29", "frames 60");
+
+        int X(float x) => 640 + (int)(x * 98.9f);
+        int Y(float y) => 360 - (int)(y * 98.9f);
+        var still = early.At(X(-5), Y(2));
+        Assert.True(still.G > 200 && still.R < 40 && still.B < 40, $"the still burst at its origin: {still}");
+        Assert.True(early.Dark(X(-5) + 60, Y(2)), "nothing a few particle widths right of the still burst");
+        var loop = early.At(X(-5), Y(-2));
+        Assert.True(loop.R > 200 && loop.B > 200 && loop.G < 40, $"the looping burst at its origin: {loop}");
+
+        // Every particle of a burst is 1-2 m out along its up at half a second, 0.2-1 of that upwards.
+        Assert.True(early.Count(X(-2.6f), Y(1.1f), X(-0.4f), Y(-0.75f), red: true) > 40, "the rising burst's particles above it");
+        Assert.Equal(0, early.Count(X(-2.6f), Y(-1.2f), X(-0.9f), Y(-3.3f), red: true));
+        // Turned upside down, the cone opens downwards.
+        Assert.True(early.Count(X(0.4f), Y(0.75f), X(2.6f), Y(-1.1f), blue: true) > 40, "the turned burst's particles below it");
+        Assert.Equal(0, early.Count(X(0.4f), Y(1.2f), X(2.6f), Y(3.3f), blue: true));
+        // A burst whose origin is below the picture still shows the particles that rise into it.
+        Assert.True(early.Count(X(3.9f), 360, X(6.1f), 719, yellow: true) > 20, "the burst from below the view");
+        Assert.True(early.Dark(X(0), Y(2.5f)), $"a burst of no particles draws nothing: {early.At(X(0), Y(2.5f))}");
+        var lamp = early.At(X(-3), Y(2.8f));
+        var halo = early.At(X(-3) + 40, Y(2.8f));
+        Assert.True(lamp.R > 200 && lamp.G < lamp.R * 0.7 && lamp.B < lamp.R * 0.7, $"the red lamp's flare, whitened at its heart: {lamp}");
+        Assert.True(halo.R > 30 && halo.G < halo.R / 2 && halo.B < halo.R / 2, $"the red lamp's halo: {halo}");
+
+        Assert.True(late.Dark(X(-5), Y(2)), $"the one-shot burst after its lifetime: {late.At(X(-5), Y(2))}");
+        Assert.Equal(0, late.Count(X(-2.2f), Y(1.8f), X(2.6f), Y(-3.3f), red: true) + late.Count(X(-2.2f), Y(1.8f), X(2.6f), Y(-3.3f), blue: true));
+        var stillLooping = late.At(X(-5), Y(-2));
+        Assert.True(stillLooping.R > 200 && stillLooping.B > 200, $"the looping burst goes on: {stillLooping}");
+    }
+
+    [SkippableFact]
+    public void Bursts_asking_for_more_particles_than_are_drawn_look_like_ones_of_the_most_there_are()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        // Ten bursts side by side, 4 m apart, all their particles out after a lifetime: 20,000 at most, more
+        // than one batch holds.
+        var bursts = string.Join(",\n", Enumerable.Range(0, 10).Select(i =>
+            $$"""{ "name": "Smoke{{i}}", "position": [{{-18 + 4 * i}}, 0, 0], "components": [ { "type": "ParticleBurst", "count": COUNT, "looping": true, "playOnEnable": true, "lifetime": 1.5, "speed": 1, "gravity": [0, 0, 0], "particleSize": 0.3, "seed": {{i + 1}} } ] }"""));
+        var scene = $$"""
+            { "objects": [
+              { "name": "Camera", "position": [0, 0, -25], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 60, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+              {{bursts}}
+            ] }
+            """;
+        var (most, huge) = Shoot(("Most", scene.Replace("COUNT", "2000")), "frames 100", ("Huge", scene.Replace("COUNT", "1000000")), "frames 100");
+        // About 25 pixels a metre at the bursts' depth; every burst shows, the last ones too.
+        for (int i = 0; i < 10; i++)
+        {
+            int x = 640 + (int)((-18 + 4 * i) * 24.9f);
+            int lit = most.Count(x - 25, 370, x + 25, 320, any: true);
+            Assert.True(lit > 100, $"burst {i} at x {x}: {lit} lit pixels");
+        }
+        Assert.True(most.SameAs(huge, out var where), $"a million particles asked for draw as 2,000 do; first difference at {where}");
+    }
+
+    /// <summary>Runs one script over the given scenes and returns the two screenshots it takes.</summary>
+    private (Picture, Picture) Shoot((string Name, string Json) first, string firstFrames, string secondFrames) =>
+        Run(new[] { first }, $"scene {first.Name}\n{firstFrames}\nscreenshot SHOT1\n{secondFrames}\nscreenshot SHOT2\n");
+
+    private (Picture, Picture) Shoot((string Name, string Json) first, string firstFrames, (string Name, string Json) second, string secondFrames) =>
+        Run(new[] { first, second }, $"scene {first.Name}\n{firstFrames}\nscreenshot SHOT1\nscene {second.Name}\n{secondFrames}\nscreenshot SHOT2\n");
+
+    private (Picture, Picture) Run((string Name, string Json)[] scenes, string script)
+    {
+        var content = Path.Combine(_dir.FullName, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), $$"""{ "scenes": [{{string.Join(", ", scenes.Select(s => $"\"{s.Name}\""))}}] }""");
+        foreach (var (name, json) in scenes) File.WriteAllText(Path.Combine(content, "scenes", name + ".scene.json"), json);
+        var one = Path.Combine(_dir.FullName, "one.png");
+        var two = Path.Combine(_dir.FullName, "two.png");
+        var file = Path.Combine(_dir.FullName, "particles.txt");
+        File.WriteAllText(file, script.Replace("SHOT1", one).Replace("SHOT2", two));
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", file }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        Assert.True(code == 0, output);
+        return (Picture.Load(one), Picture.Load(two));
+    }
+
+    /// <summary>A screenshot's pixels.</summary>
+    private sealed class Picture
+    {
+        private readonly Color[] _pixels;
+        private readonly int _width, _height;
+
+        private Picture(Color[] pixels, int width, int height) { _pixels = pixels; _width = width; _height = height; }
+
+        public static unsafe Picture Load(string png)
+        {
+            var image = Raylib.LoadImage(png);
+            try
+            {
+                var colours = Raylib.LoadImageColors(image);
+                var pixels = new Color[image.Width * image.Height];
+                for (int i = 0; i < pixels.Length; i++) pixels[i] = colours[i];
+                Raylib.UnloadImageColors(colours);
+                return new Picture(pixels, image.Width, image.Height);
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+
+        public Color At(int x, int y) => _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+
+        public bool Dark(int x, int y) { var c = At(x, y); return c.R < 20 && c.G < 20 && c.B < 20; }
+
+        /// <summary>Pixels of the rectangle (corners in either order) that are plainly of the asked-for colour.</summary>
+        public int Count(int x0, int y0, int x1, int y1, bool red = false, bool blue = false, bool yellow = false, bool any = false)
+        {
+            int n = 0;
+            for (int y = Math.Min(y0, y1); y <= Math.Max(y0, y1); y++)
+            for (int x = Math.Min(x0, x1); x <= Math.Max(x0, x1); x++)
+            {
+                var c = At(x, y);
+                if (any ? c.R + c.G + c.B > 60
+                    : red ? c.R > 60 && c.G < c.R / 3 && c.B < c.R / 3
+                    : blue ? c.B > 60 && c.R < c.B / 3 && c.G < c.B / 3
+                    : yellow && c.R > 60 && c.G > 60 && c.B < c.R / 3) n++;
+            }
+            return n;
+        }
+
+        public bool SameAs(Picture other, out (int X, int Y) where)
+        {
+            for (int i = 0; i < _pixels.Length; i++)
+            {
+                var a = _pixels[i];
+                var b = other._pixels[i];
+                if (a.R != b.R || a.G != b.G || a.B != b.B) { where = (i % _width, i / _width); return false; }
+            }
+            where = (-1, -1);
+            return true;
+        }
+    }
+}
