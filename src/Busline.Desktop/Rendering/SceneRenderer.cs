@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
 using Busline.Engine.Models;
@@ -31,10 +29,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<MeshRenderer> _reportedNodes = new();
     private readonly Log _log;
     private ModelCatalogue _catalogue = null!;
-    private readonly List<MeshRenderer> _static = new();
-    private readonly List<Matrix4x4> _staticWorld = new();
-    private readonly List<MeshRenderer> _staticModels = new();
-    private readonly List<Matrix4x4> _staticModelWorld = new();
     private readonly StaticModelBatch _modelBatch = new();
     private readonly List<LensFlare> _flares = new();
     private readonly List<ParticleBurst> _bursts = new();
@@ -42,7 +36,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _locals = new Matrix4x4[3];
     private CameraView? _camera, _anyCamera;
     private LightSource? _light;
-    private long _staticSignature;
+    private GameEngine? _engine;
+    private readonly StillRenderers _still;
     private double _now;
     private readonly ShadowMap _shadows = new();
     private readonly SkyDome _sky = new();
@@ -54,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string contentFolder, Log log)
     {
         _log = log;
+        _still = new StillRenderers(_batch, _modelBatch);
         _meshes = new MeshLibrary(log);
         _shader = new LitShader(_shadows.Compares);
         if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
@@ -97,7 +93,7 @@ public sealed class SceneRenderer : IDisposable
 
         var clear = ColourMath.ToColor(cam.fogColor.WithAlpha(1f));
         if (!offScreen) Raylib.ClearBackground(clear);
-        FeedStatics();
+        FollowPalette();
         _batch.Update(_meshes);
         _modelBatch.Update(_loadFor ??= LoadFor, _shader);
 
@@ -236,67 +232,16 @@ public sealed class SceneRenderer : IDisposable
         Array.Sort(_distance, _order, 0, count);
     }
 
-    // What the batches were last told of each still renderer, to tell them only what changed.
-    private readonly Dictionary<MeshRenderer, Fed> _fed = new(ReferenceEqualityComparer.Instance);
-    private int _feedRound;
     private Func<MeshRenderer, LoadedModel?>? _loadFor;
     private bool _bakedSafeColours;
 
-    private struct Fed
+    /// <summary>The baked vertex colours follow the palette: a switch of it bakes every cell again.</summary>
+    private void FollowPalette()
     {
-        public int Version, Round;
-        public bool Model;
-    }
-
-    /// <summary>
-    /// Tells the still batches which renderers joined, moved or left since the last frame, from this
-    /// frame's walk of the scene: a renderer whose transform changed is added again, one the walk no longer
-    /// meets is removed.
-    /// </summary>
-    private void FeedStatics()
-    {
-        if (_bakedSafeColours != ColourMath.SafeColours)
-        {
-            // The baked vertex colours follow the palette.
-            _bakedSafeColours = ColourMath.SafeColours;
-            _batch.ChangeAll();
-            _modelBatch.ChangeAll();
-        }
-        _feedRound++;
-        Feed(_static, _staticWorld, model: false);
-        Feed(_staticModels, _staticModelWorld, model: true);
-        if (_fed.Count == _static.Count + _staticModels.Count) return;
-        foreach (var (r, fed) in _fed)
-        {
-            if (fed.Round == _feedRound) continue;
-            _fed.Remove(r);
-            if (fed.Model) _modelBatch.Remove(r);
-            else _batch.Remove(r);
-        }
-    }
-
-    private void Feed(List<MeshRenderer> renderers, List<Matrix4x4> worlds, bool model)
-    {
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            ref var fed = ref CollectionsMarshal.GetValueRefOrAddDefault(_fed, r, out bool known);
-            int version = r.Object.Transform.Version;
-            if (known && fed.Model != model)
-            {
-                if (fed.Model) _modelBatch.Remove(r);
-                else _batch.Remove(r);
-                known = false;
-            }
-            if (!known || fed.Version != version)
-            {
-                if (model) _modelBatch.Add(r, worlds[i]);
-                else _batch.Add(r, worlds[i]);
-            }
-            fed.Version = version;
-            fed.Model = model;
-            fed.Round = _feedRound;
-        }
+        if (_bakedSafeColours == ColourMath.SafeColours) return;
+        _bakedSafeColours = ColourMath.SafeColours;
+        _batch.ChangeAll();
+        _modelBatch.ChangeAll();
     }
 
     private LoadedModel? LoadFor(MeshRenderer r)
@@ -460,98 +405,77 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Particle bursts and lens-flare glows, a few batched draws; returns the draw calls.</summary>
     private int DrawBursts(Camera3D camera) => _sprites.Draw(camera, _view, _bursts, _flares, _now);
 
-    // ---- walking the scene --------------------------------------------------------------------------------
+    // ---- what is shown ----------------------------------------------------------------------------------
+    // The engine keeps the set of what is drawn as things switch on and off; nothing here walks the scene.
 
     private void Collect(GameEngine engine)
     {
-        _dynamic.Clear(); _dynamicWorld.Clear(); _dynamicGlow.Clear(); _staticModels.Clear(); _staticModelWorld.Clear(); _static.Clear(); _staticWorld.Clear();
+        if (!ReferenceEquals(engine, _engine))
+        {
+            _engine?.Shown.Listen(null);
+            _still.Clear();
+            _engine = engine;
+            engine.Shown.Listen(_still);
+        }
+        var shown = engine.Shown;
+        shown.Sync();
+        _dynamic.Clear(); _dynamicWorld.Clear(); _dynamicGlow.Clear();
         _flares.Clear(); _bursts.Clear();
-        _camera = null; _anyCamera = null; _light = null;
-        _staticSignature = 17;
-        Walk(engine.ActiveScene.Roots);
-        Walk(engine.Persistent.Roots);
-        _staticSignature = _staticSignature * 31 + _static.Count;
-        _staticSignature = _staticSignature * 31 + _staticModels.Count;
+        _camera = shown.Camera;
+        _anyCamera = null;
+        _light = shown.Light;
+        for (int i = 0; i < shown.Flares.Count; i++) _flares.Add(shown.Flares[i]);
+        for (int i = 0; i < shown.Bursts.Count; i++) _bursts.Add(shown.Bursts[i]);
+
+        var moving = shown.Moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var w = r.Transform.WorldMatrix;
+            var walker = ShownSet.AnimatorAbove(r);
+            if (walker != null && walker.CurrentPose == PoseMath.WalkPose && Posed(r, walker, out var fix)) w *= fix;
+            _dynamic.Add(r);
+            _dynamicWorld.Add(w * ColourMath.Mirror);
+            _dynamicGlow.Add(ShownSet.IsLamp(r) ? LampGlow(r) : Vector3.Zero);
+        }
+
     }
 
-    private void Walk(IReadOnlyList<SceneObject> roots)
+    /// <summary>A lamp shines while the flare on its object is on (brake lights).</summary>
+    private static Vector3 LampGlow(MeshRenderer r)
     {
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], false, Matrix4x4.Identity, null);
-    }
-
-    private void Visit(SceneObject o, bool posed, Matrix4x4 fix, PoseAnimator? walker)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        PoseAnimator? animator = null;
-        var comps = o.Components;
-        // A lamp shines while the flare on its object is on (brake lights).
         var glow = Vector3.Zero;
-        bool lamp = false;
+        var comps = r.Object.Components;
         for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not LensFlare f || f.IsDestroyed) continue;
-            lamp = true;
-            if (f.Enabled) glow = ColourMath.Rgb(f.color) * Math.Clamp(f.brightness, 0f, 2f) * 0.8f;
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
-            {
-                case MeshRenderer r:
-                    if (r.isStatic && !posed && r.shape == MeshShape.Model && !lamp)
-                    {
-                        _staticModels.Add(r);
-                        _staticModelWorld.Add(o.Transform.WorldMatrix * ColourMath.Mirror);
-                        _staticSignature = _staticSignature * 31 + RuntimeHelpers.GetHashCode(r) + o.Transform.Version;
-                    }
-                    else if (r.isStatic && !posed && r.shape != MeshShape.Model && !lamp)
-                    {
-                        _static.Add(r);
-                        _staticWorld.Add(o.Transform.WorldMatrix * ColourMath.Mirror);
-                        _staticSignature = _staticSignature * 31 + RuntimeHelpers.GetHashCode(r) + o.Transform.Version;
-                    }
-                    else
-                    {
-                        _dynamic.Add(r);
-                        var w = o.Transform.WorldMatrix;
-                        if (posed) w *= fix;
-                        _dynamicWorld.Add(w * ColourMath.Mirror);
-                        _dynamicGlow.Add(glow);
-                    }
-                    break;
-                case CameraView cam:
-                    if (cam.isMain) _camera ??= cam;
-                    else _anyCamera ??= cam;
-                    break;
-                case LightSource light: _light ??= light; break;
-                case LensFlare flare: _flares.Add(flare); break;
-                case ParticleBurst burst: _bursts.Add(burst); break;
-                case PoseAnimator anim: animator = anim; break;
-            }
-        }
+            if (comps[i] is LensFlare { IsDestroyed: false, Enabled: true } f)
+                glow = ColourMath.Rgb(f.color) * Math.Clamp(f.brightness, 0f, 2f) * 0.8f;
+        return glow;
+    }
 
-        var t = o.Transform;
-        // The nearest animator above decides; its limbs may sit at any depth below it.
-        if (animator != null) walker = animator.CurrentPose == PoseMath.WalkPose ? animator : null;
-        for (int i = 0; i < t.ChildCount; i++)
+    private readonly List<Busline.Engine.Core.Transform> _limbChain = new();
+
+    /// <summary>
+    /// The swing of the walking pose for a renderer below a walking animator: every limb between the
+    /// animator's object and the renderer's turns what is below it, outermost first.
+    /// </summary>
+    private bool Posed(MeshRenderer r, PoseAnimator walker, out Matrix4x4 fix)
+    {
+        fix = Matrix4x4.Identity;
+        bool posed = false;
+        _limbChain.Clear();
+        for (var t = r.Transform; t != null && !ReferenceEquals(t, walker.Transform); t = t.Parent) _limbChain.Add(t);
+        for (int i = _limbChain.Count - 1; i >= 0; i--)
         {
-            var child = t.Child(i).Object;
-            if (walker != null)
-            {
-                float angle = PoseMath.LimbAngle(child.Name, _now, walker.speed);
-                if (angle != 0f)
-                {
-                    var limbWorld = child.Transform.WorldMatrix;
-                    if (posed) limbWorld *= fix;
-                    var swing = PoseMath.Swing(limbWorld, angle);
-                    Visit(child, true, posed ? fix * swing : swing, walker);
-                    continue;
-                }
-            }
-            Visit(child, posed, fix, walker);
+            var limb = _limbChain[i];
+            float angle = PoseMath.LimbAngle(limb.Object.Name, _now, walker.speed);
+            if (angle == 0f) continue;
+            var limbWorld = limb.WorldMatrix;
+            if (posed) limbWorld *= fix;
+            var swing = PoseMath.Swing(limbWorld, angle);
+            fix = posed ? fix * swing : swing;
+            posed = true;
         }
+        return posed;
     }
 
     /// <summary>The raylib camera for an engine camera transform (mirrored into drawing space).</summary>
@@ -566,6 +490,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _engine?.Shown.Listen(null);
+        _engine = null;
         _batch.Dispose();
         _modelBatch.Dispose();
         _shadows.Dispose();

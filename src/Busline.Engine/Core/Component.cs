@@ -115,7 +115,9 @@ public abstract class Component
         IsOn = true;
         var engine = Engine;
         engine.RunHook(this, HookKind.Enabled);
-        if (IsOn) engine.Register(this);
+        if (!IsOn) return;
+        engine.Register(this);
+        engine.Shown.TurnedOn(this);
     }
 
     private void TurnOff()
@@ -125,6 +127,7 @@ public abstract class Component
         var engine = Engine;
         engine.RunHook(this, HookKind.Disabled);
         engine.Unregister(this);
+        engine.Shown.TurnedOff(this);
     }
 
     internal void Teardown()

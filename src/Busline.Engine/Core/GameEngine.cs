@@ -2,6 +2,7 @@ using Busline.Engine.Audio;
 using Busline.Engine.Input;
 using Busline.Engine.Logging;
 using Busline.Engine.Prefs;
+using Busline.Engine.Rendering;
 using Busline.Engine.Scenes;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
@@ -45,6 +46,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneCatalogue(this, scenes);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
+        Shown = new ShownSet(this);
         ActiveScene = NewScene("(none)", -1);
         ActiveScene.IsLive = true;
         Persistent = NewScene("(kept across loads)", -1);
@@ -61,6 +63,8 @@ public sealed class GameEngine : IDisposable
     public SceneCatalogue Scenes { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    /// <summary>What is drawn: renderers, cameras, lights, flares, bursts and animators that are on.</summary>
+    public ShownSet Shown { get; }
     public Scene ActiveScene { get; private set; }
     /// <summary>Objects marked to survive scene loads.</summary>
     public Scene Persistent { get; }

@@ -29,8 +29,25 @@ public sealed class Transform
     /// <summary>Bumped on every change so caches elsewhere (physics, drawing) can tell a move happened.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Who wants to hear of this transform moving (the physics, for still scenery).</summary>
+    /// <summary>Who wants to hear of this transform moving (the physics and the shown set, for still things).</summary>
     internal ITransformWatcher? Watcher;
+
+    internal bool IsWatchedBy(ITransformWatcher w) =>
+        Watcher == w || (Watcher is TransformWatchers list && list.Contains(w));
+
+    internal void AddWatcher(ITransformWatcher w)
+    {
+        if (Watcher == null) Watcher = w;
+        else if (IsWatchedBy(w)) return;
+        else if (Watcher is TransformWatchers list) list.Add(w);
+        else Watcher = new TransformWatchers(Watcher, w);
+    }
+
+    internal void RemoveWatcher(ITransformWatcher w)
+    {
+        if (Watcher == w) Watcher = null;
+        else if (Watcher is TransformWatchers list && list.Remove(w)) Watcher = list.Single ?? Watcher;
+    }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }

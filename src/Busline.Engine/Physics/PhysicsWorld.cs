@@ -261,7 +261,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable, ITransformWatc
         var t = pb.Object.Transform;
         if (!_still.TryGetValue(t, out var list)) _still[t] = list = new List<PhysicsBody>(1);
         list.Add(pb);
-        t.Watcher = this;
+        t.AddWatcher(this);
     }
 
     private void Unwatch(PhysicsBody pb)
@@ -271,7 +271,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable, ITransformWatc
         list.Remove(pb);
         if (list.Count > 0) return;
         _still.Remove(t);
-        if (t.Watcher == this) t.Watcher = null;
+        t.RemoveWatcher(this);
     }
 
     void ITransformWatcher.Moved(Transform t)
@@ -547,7 +547,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable, ITransformWatc
             foreach (var c in pb.Colliders) { c.Body = null; c.World = null; }
         }
         foreach (var t in _triggers) t.World = null;
-        foreach (var t in _still.Keys) if (t.Watcher == this) t.Watcher = null;
+        foreach (var t in _still.Keys) t.RemoveWatcher(this);
         _still.Clear();
         _moving.Clear();
         _stirred.Clear();

@@ -27,6 +27,9 @@ public sealed class MeshRenderer : Component, ISceneCheck
     /// <summary>Lit by the sun (false for glowing things such as lamps and signs).</summary>
     public bool lit = true;
 
+    /// <summary>Where the shown set keeps this renderer while it is on.</summary>
+    internal ShownSet.Entry? ShownEntry;
+
     /// <summary>
     /// The bounds of what this renderer draws in its object's own frame (before the object's scale), read from
     /// the model file for a model; null for a model that cannot be read or lacks the node.
