@@ -64,8 +64,10 @@ public class ModelDrawingTests : IDisposable
         Assert.True(IsSky(PixelAt(shot, X(5), 360)), $"at {X(5)}: {PixelAt(shot, X(5), 360)}");
     }
 
-    [SkippableFact]
-    public void A_red_box_shows_through_glass_in_front_of_it_whatever_the_scene_order()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_red_box_shows_through_glass_in_front_of_it_whatever_the_scene_order(bool isStatic)
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);
         var content = Path.Combine(_dir.FullName, "content");
@@ -76,10 +78,10 @@ public class ModelDrawingTests : IDisposable
             { "objects": [
               { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
               { "name": "Sun", "rotation": [30, 20, 0], "components": [ { "type": "LightSource", "shadows": false } ] },
-              { "name": "Pane", "position": [0, 0, -3], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "Glass.glb", "color": "#FFFFFF" } ] },
-              { "name": "Red", "position": [0, 0, 2], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "Red.glb", "color": "#FFFFFF" } ] }
+              { "name": "Pane", "position": [0, 0, -3], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "Glass.glb", "color": "#FFFFFF", "isStatic": STATIC } ] },
+              { "name": "Red", "position": [0, 0, 2], "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "Red.glb", "color": "#FFFFFF", "isStatic": STATIC } ] }
             ] }
-            """);
+            """.Replace("STATIC", isStatic ? "true" : "false"));
         var pane = new TinyGlb();
         pane.Node("Pane", Vector3.Zero, new Vector3(2, 2, 0.05f), colour: new[] { 0.6f, 0.8f, 1f, 0.3f });
         pane.Write(Path.Combine(content, "models", "Glass.glb"));
@@ -96,6 +98,58 @@ public class ModelDrawingTests : IDisposable
         var paneOnly = PixelAt(shot, 640 + 150, 360);
         Assert.True(behind.R > 2 * behind.G && behind.R > 80, $"the box behind the glass: {behind}");
         Assert.True(paneOnly.B > paneOnly.R && paneOnly.B > 20, $"the glass over the black sky: {paneOnly}");
+    }
+
+    [SkippableFact]
+    public void A_textured_model_tiles_its_texture_the_same_baked_as_drawn_alone()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        var content = Path.Combine(_dir.FullName, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "build.json"), """{ "scenes": ["Alone", "Baked"] }""");
+        const string scene = """
+            { "objects": [
+              { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+              { "name": "Sun", "rotation": [20, 10, 0], "components": [ { "type": "LightSource", "shadows": false } ] },
+              { "name": "Tiles", "components": [ { "type": "MeshRenderer", "shape": "Model", "model": "t/Tiles.glb", "color": "#FFFFFF", "isStatic": STATIC } ] }
+            ] }
+            """;
+        File.WriteAllText(Path.Combine(content, "scenes", "Alone.scene.json"), scene.Replace("STATIC", "false"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Baked.scene.json"), scene.Replace("STATIC", "true"));
+        // Four quarters of four colours, repeated twice across each face of a 3 m box.
+        var image = Raylib.GenImageColor(16, 16, new Color(230, 30, 30, 255));
+        Raylib.ImageDrawRectangle(ref image, 8, 0, 8, 8, new Color(30, 230, 30, 255));
+        Raylib.ImageDrawRectangle(ref image, 0, 8, 8, 8, new Color(30, 30, 230, 255));
+        Raylib.ImageDrawRectangle(ref image, 8, 8, 8, 8, new Color(230, 230, 30, 255));
+        Directory.CreateDirectory(Path.Combine(content, "models", "t"));
+        Assert.True(Raylib.ExportImage(image, Path.Combine(content, "models", "t", "quarters.png")));
+        Raylib.UnloadImage(image);
+        var glb = new TinyGlb();
+        glb.Node("Box", Vector3.Zero, new Vector3(1.5f), texture: "quarters.png", tiles: 2f);
+        glb.Write(Path.Combine(content, "models", "t", "Tiles.glb"));
+        var alone = Path.Combine(_dir.FullName, "alone.png");
+        var baked = Path.Combine(_dir.FullName, "baked.png");
+        var script = Path.Combine(_dir.FullName, "tiles.txt");
+        File.WriteAllText(script, $"scene Alone\nframes 3\nscreenshot {alone}\nscene Baked\nframes 3\nscreenshot {baked}\n");
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", script },
+            new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("drawing a box", output);
+
+        // The front face spans about 220 to 1060 pixels across: sample it on a grid, away from the tile edges.
+        var seen = new HashSet<(bool, bool, bool)>();
+        for (float x = -1.3f; x <= 1.3f; x += 0.25f)
+            for (float y = -1.3f; y <= 1.3f; y += 0.25f)
+            {
+                int px = 640 + (int)(x * 81f), py = 360 - (int)(y * 81f);
+                var a = PixelAt(alone, px, py);
+                var b = PixelAt(baked, px, py);
+                Assert.True(Math.Abs(a.R - b.R) < 12 && Math.Abs(a.G - b.G) < 12 && Math.Abs(a.B - b.B) < 12,
+                    $"at {px},{py} drawn alone {a}, baked {b}");
+                seen.Add((a.R > 100, a.G > 100, a.B > 100));
+            }
+        // All four colours of the texture show, so the face is textured and not one flat colour.
+        Assert.Equal(4, seen.Count);
     }
 
     private static bool Is(Color c, bool red) =>

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Busline.Desktop.Rendering;
 
 /// <summary>
-/// Our 3D shader in two variants: <see cref="Plain"/> for untextured things (the shapes, the baked static
-/// batches, plain model parts) and <see cref="Textured"/> for model parts with a texture. Surface colour is
+/// Our 3D shader in three variants: <see cref="Plain"/> for untextured things (the shapes, the baked static
+/// shapes, plain model parts), <see cref="Textured"/> for model parts with a texture, and <see cref="Atlas"/>
+/// for baked static models, whose every vertex says where its texture lies in a <see cref="TextureAtlas"/>
+/// and how much it glows (so one draw holds parts of many textures and glows). Surface colour is
 /// texture × material colour × vertex colour × the renderer's tint; light is the sun's Lambert term (dimmed
 /// where the shadow map says the sun is hidden) with a soft highlight, plus ambient that blends from the
 /// ground colour below to the sky colour above; then the glow is added and the result fades into the fog.
@@ -13,7 +15,6 @@ namespace Busline.Desktop.Rendering;
 public sealed class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -28,8 +29,18 @@ public sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 shadowPos;
+        #ifdef ATLAS
+        in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
+        flat out vec3 fragSlot;
+        flat out vec3 fragGlow;
+        #endif
         void main()
         {
+        #ifdef ATLAS
+            fragSlot = vec3(vertexTexCoord2, vertexTangent.w);
+            fragGlow = vertexTangent.xyz;
+        #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -48,6 +59,10 @@ public sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 shadowPos;
+        #ifdef ATLAS
+        flat in vec3 fragSlot;
+        flat in vec3 fragGlow;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 tint;
@@ -73,6 +88,10 @@ public sealed class LitShader : IDisposable
             vec4 base = colDiffuse * fragColor * tint;
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef ATLAS
+            // The part's texture coordinates wrapped into its square of the atlas.
+            base *= texture(texture0, fragSlot.xy + fract(fragTexCoord) * fragSlot.z);
         #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPos;
@@ -101,6 +120,9 @@ public sealed class LitShader : IDisposable
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 shaded = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
             vec3 c = mix(base.rgb, shaded, lit) + glow;
+        #ifdef ATLAS
+            c += fragGlow;
+        #endif
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), base.a);
         }
@@ -110,18 +132,21 @@ public sealed class LitShader : IDisposable
     public LitShader(bool compares)
     {
         var head = "#version 330\n" + (compares ? "#define COMPARES\n" : "");
-        Plain = new LitProgram(Vertex, head + Fragment);
-        Textured = new LitProgram(Vertex, head + "#define TEXTURED\n" + Fragment);
+        Plain = new LitProgram(head + Vertex, head + Fragment);
+        Textured = new LitProgram(head + Vertex, head + "#define TEXTURED\n" + Fragment);
+        Atlas = new LitProgram(head + "#define ATLAS\n" + Vertex, head + "#define ATLAS\n" + Fragment);
     }
 
     public LitProgram Plain { get; }
     public LitProgram Textured { get; }
-    public bool IsValid => Plain.IsValid && Textured.IsValid;
+    public LitProgram Atlas { get; }
+    public bool IsValid => Plain.IsValid && Textured.IsValid && Atlas.IsValid;
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 viewPosition, Vector3 fogColour, Vector2 fogRange)
     {
         Plain.SetFrame(lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogRange);
         Textured.SetFrame(lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogRange);
+        Atlas.SetFrame(lightDirection, lightColour, skyAmbient, groundAmbient, viewPosition, fogColour, fogRange);
     }
 
     /// <summary>Binds the sun's depth texture for this frame's drawing, or switches shadows off (texture 0).</summary>
@@ -130,6 +155,7 @@ public sealed class LitShader : IDisposable
         float strength = depthTexture != 0 ? 1f : 0f;
         Plain.SetShadow(lightViewProjection, texel, strength);
         Textured.SetShadow(lightViewProjection, texel, strength);
+        Atlas.SetShadow(lightViewProjection, texel, strength);
         if (depthTexture != 0) LitProgram.BindShadowTexture(depthTexture);
     }
 
@@ -137,5 +163,6 @@ public sealed class LitShader : IDisposable
     {
         Plain.Dispose();
         Textured.Dispose();
+        Atlas.Dispose();
     }
 }

@@ -6,7 +6,9 @@ namespace Busline.Desktop.Rendering;
 
 /// <summary>
 /// Joins raylib meshes into few indexed meshes (split where 16-bit indices run out), each source moved by
-/// its own matrix (row-vector) and tinted by its own colour, so many draws become one.
+/// its own matrix (row-vector) and tinted by its own colour, so many draws become one. With
+/// <c>atlas</c> each source also says where its texture lies in a <see cref="TextureAtlas"/> and how much it
+/// glows, written into every vertex (second texture coordinates and tangents, which the atlas shader reads).
 /// </summary>
 public sealed class MeshMerger
 {
@@ -14,13 +16,28 @@ public sealed class MeshMerger
     private readonly List<Vector3> _pos = new(), _nor = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<Color> _col = new();
+    private readonly List<Vector3> _slot = new(), _glow = new();
     private readonly List<ushort> _idx = new();
     private readonly List<Mesh> _done = new();
     private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
-    private readonly bool _colours;
+    private readonly bool _colours, _atlas;
+    private Vector3 _slotNow, _glowNow;
 
     /// <param name="colours">Write vertex colours (the sources' own times their tint); otherwise they are left out.</param>
-    public MeshMerger(bool colours) => _colours = colours;
+    /// <param name="atlas">Write each source's atlas place and glow into its vertices.</param>
+    public MeshMerger(bool colours, bool atlas = false)
+    {
+        _colours = colours || atlas;
+        _atlas = atlas;
+    }
+
+    /// <summary>Adds a source drawn from its place in the atlas (x, y: corner, z: side, all as fractions of the atlas) with its glow.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, Color tint, TextureAtlas.Slot slot, Vector3 glow)
+    {
+        _slotNow = new Vector3(slot.Corner, slot.Side);
+        _glowNow = glow;
+        Add(mesh, transform, tint);
+    }
 
     public bool IsEmpty => _pos.Count == 0 && _done.Count == 0;
     public BoundingBoxF Bounds => new(_min, _max);
@@ -73,6 +90,9 @@ public sealed class MeshMerger
             ? new Color(mesh.Colors[v * 4] * tint.R / 255, mesh.Colors[v * 4 + 1] * tint.G / 255, mesh.Colors[v * 4 + 2] * tint.B / 255, mesh.Colors[v * 4 + 3] * tint.A / 255)
             : tint;
         _col.Add(c);
+        if (!_atlas) return;
+        _slot.Add(_slotNow);
+        _glow.Add(_glowNow);
     }
 
     /// <summary>Uploads what is gathered and hands over the meshes (the caller unloads them).</summary>
@@ -109,10 +129,21 @@ public sealed class MeshMerger
                 mesh.Colors[i * 4 + 2] = _col[i].B; mesh.Colors[i * 4 + 3] = _col[i].A;
             }
         }
+        if (_atlas)
+        {
+            mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+            mesh.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
+            for (int i = 0; i < n; i++)
+            {
+                mesh.TexCoords2[i * 2] = _slot[i].X; mesh.TexCoords2[i * 2 + 1] = _slot[i].Y;
+                mesh.Tangents[i * 4] = _glow[i].X; mesh.Tangents[i * 4 + 1] = _glow[i].Y;
+                mesh.Tangents[i * 4 + 2] = _glow[i].Z; mesh.Tangents[i * 4 + 3] = _slot[i].Z;
+            }
+        }
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(_idx.Count * sizeof(ushort)));
         for (int i = 0; i < _idx.Count; i++) mesh.Indices[i] = _idx[i];
         Raylib.UploadMesh(ref mesh, false);
         _done.Add(mesh);
-        _pos.Clear(); _nor.Clear(); _uv.Clear(); _col.Clear(); _idx.Clear();
+        _pos.Clear(); _nor.Clear(); _uv.Clear(); _col.Clear(); _idx.Clear(); _slot.Clear(); _glow.Clear();
     }
 }

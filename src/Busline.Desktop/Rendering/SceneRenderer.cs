@@ -252,45 +252,71 @@ public sealed class SceneRenderer : IDisposable
         return model;
     }
 
-    /// <summary>The baked static models: joined chunks, then their see-through and glowing parts.</summary>
+    /// <summary>The baked static models: their solid chunks, or in the glass pass their see-through ones far to near.</summary>
     private int DrawStaticModels(Material shadowMaterial)
     {
         int calls = 0;
         Rlgl.SetCullFace(1);
-        var chunks = _modelBatch.Chunks;
-        for (int i = 0; i < (_glassPass ? 0 : chunks.Count); i++)
+        var program = _shader.Atlas;
+        if (!_shadowPass)
         {
-            var c = chunks[i];
-            if (!Sees(c.Centre, c.Radius)) continue;
-            if (_shadowPass) Raylib.DrawMesh(c.Mesh, shadowMaterial, Matrix4x4.Identity);
-            else
-            {
-                var program = c.Textured ? _shader.Textured : _shader.Plain;
-                program.SetLit(c.Lit);
-                program.SetTint(Color.White);
-                program.SetGlow(Vector3.Zero);
-                Raylib.DrawMesh(c.Mesh, c.Material, Matrix4x4.Identity);
-            }
-            calls++;
+            program.SetTint(Color.White);
+            program.SetGlow(Vector3.Zero);
         }
-        var singles = _modelBatch.Singles;
-        for (int i = 0; i < singles.Count; i++)
+        if (_glassPass)
         {
-            var d = singles[i];
-            if (d.Blended != _glassPass || !Sees(d.Centre, d.Radius)) continue;
-            if (_shadowPass) Raylib.DrawMesh(d.Mesh, shadowMaterial, d.Transposed);
-            else
+            var glass = _modelBatch.Glass;
+            int n = SortGlass(glass);
+            for (int k = n - 1; k >= 0; k--)
             {
-                var program = d.Textured ? _shader.Textured : _shader.Plain;
-                program.SetLit(d.Lit);
-                program.SetTint(d.Tint);
-                program.SetGlow(d.Glow);
-                Raylib.DrawMesh(d.Mesh, d.Material, d.Transposed);
+                var c = glass[_glassOrder[k]];
+                program.SetLit(c.Lit);
+                Raylib.DrawMesh(c.Mesh, c.Material, Matrix4x4.Identity);
+                calls++;
             }
-            calls++;
+        }
+        else
+        {
+            var chunks = _modelBatch.Solid;
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var c = chunks[i];
+                if (!Sees(c.Centre, c.Radius)) continue;
+                if (_shadowPass) Raylib.DrawMesh(c.Mesh, shadowMaterial, Matrix4x4.Identity);
+                else
+                {
+                    program.SetLit(c.Lit);
+                    Raylib.DrawMesh(c.Mesh, c.Material, Matrix4x4.Identity);
+                }
+                calls++;
+            }
         }
         Rlgl.SetCullFace(0);
         return calls;
+    }
+
+    private int[] _glassOrder = new int[16];
+    private float[] _glassDistance = new float[16];
+
+    /// <summary>The glass chunks in view, near to far, into <see cref="_glassOrder"/>; returns how many.</summary>
+    private int SortGlass(IReadOnlyList<StaticModelBatch.Chunk> glass)
+    {
+        if (_glassOrder.Length < glass.Count)
+        {
+            _glassOrder = new int[glass.Count * 2];
+            _glassDistance = new float[glass.Count * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < glass.Count; i++)
+        {
+            var c = glass[i];
+            if (!Sees(c.Centre, c.Radius)) continue;
+            _glassOrder[n] = i;
+            _glassDistance[n] = Vector3.DistanceSquared(c.Centre, Camera.Position);
+            n++;
+        }
+        Array.Sort(_glassDistance, _glassOrder, 0, n);
+        return n;
     }
 
     /// <summary>In the view (main pass), or inside the column of the shadow map (shadow pass).</summary>

@@ -5,11 +5,11 @@ using Raylib_cs;
 namespace Busline.Desktop.Rendering;
 
 /// <summary>
-/// Still model renderers (houses, kerbs, trees of a city kit) baked into a few big meshes per 64 m ground
-/// cell and material texture, already in drawing space with each part's colour in its vertices, so a street
-/// of a hundred pieces costs a handful of draws. See-through and glowing parts stay single draws at fixed
-/// matrices. Renderers are added, moved and removed one at a time; <see cref="Update"/> bakes again only the
-/// cells whose renderers changed.
+/// Still model renderers (houses, roads, trees of a city kit) baked into a few big meshes per 64 m ground
+/// cell, already in drawing space with each part's colour, glow and place in a <see cref="TextureAtlas"/> in
+/// its vertices: a cell's solid parts of every texture are one draw (lit and unlit apart), its see-through
+/// parts (glass) another, drawn after everything solid. Renderers are added, moved and removed one at a
+/// time; <see cref="Update"/> bakes again only the cells whose renderers changed.
 /// </summary>
 public sealed class StaticModelBatch : IDisposable
 {
@@ -17,28 +17,29 @@ public sealed class StaticModelBatch : IDisposable
 
     private readonly StaticCells<Baked> _cells = new(CellSize);
     private readonly List<StaticCells<Baked>.Cell> _changed = new();
-    private readonly List<Chunk> _chunks = new();
-    private readonly List<Single> _singles = new();
-    // One material per texture, shared by every cell's chunks of that texture (plain chunks share one too).
-    private readonly Dictionary<(uint Texture, bool Textured), Material> _materials = new();
-    private readonly Dictionary<(bool Lit, uint Texture, bool Textured), (MeshMerger Merger, Material Source)> _groups = new();
+    private readonly List<Chunk> _solid = new();
+    private readonly List<Chunk> _glass = new();
+    private readonly TextureAtlas _atlas = new();
+    // One material per texture drawn from: the atlas, or a texture the atlas left out.
+    private readonly Dictionary<uint, Material> _materials = new();
+    private readonly Dictionary<(bool Lit, bool Blended, uint Texture), MeshMerger> _groups = new();
+    // Textures the atlas left out, by id.
+    private readonly Dictionary<uint, Texture2D> _lone = new();
 
-    public IReadOnlyList<Chunk> Chunks => _chunks;
-    public IReadOnlyList<Single> Singles => _singles;
+    /// <summary>Solid chunks, lit and unlit.</summary>
+    public IReadOnlyList<Chunk> Solid => _solid;
+    /// <summary>See-through chunks, one or so per cell.</summary>
+    public IReadOnlyList<Chunk> Glass => _glass;
     public int Count => _cells.Count;
     /// <summary>Cells baked since the start (each time one of their renderers changed).</summary>
     public long CellsRebaked => _cells.CellsRebaked;
 
-    public readonly record struct Chunk(Mesh Mesh, Material Material, bool Textured, bool Lit, Vector3 Centre, float Radius);
+    public readonly record struct Chunk(Mesh Mesh, Material Material, bool Lit, Vector3 Centre, float Radius);
 
-    public readonly record struct Single(Mesh Mesh, Material Material, Matrix4x4 Transposed, bool Textured, bool Lit, bool Blended,
-        Color Tint, Vector3 Glow, Vector3 Centre, float Radius);
-
-    /// <summary>What one cell baked (the singles' meshes are the models' own).</summary>
+    /// <summary>What one cell baked.</summary>
     public sealed class Baked
     {
-        public readonly List<Chunk> Chunks = new();
-        public readonly List<Single> Singles = new();
+        public readonly List<Chunk> Solid = new(), Glass = new();
     }
 
     /// <summary>Adds a still model renderer, or moves it (its world matrix already in drawing space).</summary>
@@ -61,12 +62,12 @@ public sealed class StaticModelBatch : IDisposable
             Unload(cell.Baked);
             Bake(cell, load, shader);
         }
-        _chunks.Clear();
-        _singles.Clear();
+        _solid.Clear();
+        _glass.Clear();
         foreach (var cell in _cells.Cells)
         {
-            _chunks.AddRange(cell.Baked.Chunks);
-            _singles.AddRange(cell.Baked.Singles);
+            _solid.AddRange(cell.Baked.Solid);
+            _glass.AddRange(cell.Baked.Glass);
         }
         return _changed.Count;
     }
@@ -84,66 +85,73 @@ public sealed class StaticModelBatch : IDisposable
             var place = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * cell.Worlds[i];
             var m = model.Unplace(node) * place;
             var tint = ColourMath.ToColor(r.color);
-            var bounds = (node?.SubtreeBounds ?? model.File.Bounds).Transformed(ColourMath.Mirror * place);
             foreach (var d in model.DrawsFor(node))
             {
-                if (d.Blended || d.Glow != Vector3.Zero)
+                var slot = _atlas.White;
+                uint page = _atlas.Texture.Id;
+                if (d.Textured)
                 {
-                    cell.Baked.Singles.Add(new Single(d.Mesh, d.Material, Matrix4x4.Transpose(m), d.Textured, r.lit, d.Blended, tint, d.Glow,
-                        bounds.Centre, bounds.Size.Length() * 0.5f));
-                    continue;
+                    var texture = TextureOf(d.Material);
+                    if (!_atlas.Place(texture, out slot))
+                    {
+                        page = texture.Id;
+                        _lone.TryAdd(page, texture);
+                    }
                 }
-                uint texture = d.Textured ? TextureOf(d.Material) : 0;
-                var key = (r.lit, texture, d.Textured);
-                if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = (new MeshMerger(colours: true), d.Material);
-                g.Merger.Add(d.Mesh, m, Multiply(AlbedoOf(d.Material), tint));
+                var key = (r.lit, d.Blended, page);
+                if (!_groups.TryGetValue(key, out var merger)) _groups[key] = merger = new MeshMerger(colours: true, atlas: true);
+                merger.Add(d.Mesh, m, Multiply(AlbedoOf(d.Material), tint), slot, d.Glow);
             }
         }
-        foreach (var (key, g) in _groups)
+        foreach (var (key, merger) in _groups)
         {
-            var b = g.Merger.Bounds;
+            var b = merger.Bounds;
             var centre = (b.Min + b.Max) * 0.5f;
             float radius = Vector3.Distance(b.Min, b.Max) * 0.5f;
-            var material = MaterialFor(key.Textured ? g.Source : default, key.Textured, shader);
-            foreach (var mesh in g.Merger.Finish()) cell.Baked.Chunks.Add(new Chunk(mesh, material, key.Textured, key.Lit, centre, radius));
+            var material = MaterialFor(key.Texture, shader);
+            foreach (var mesh in merger.Finish())
+                (key.Blended ? cell.Baked.Glass : cell.Baked.Solid).Add(new Chunk(mesh, material, key.Lit, centre, radius));
         }
         _groups.Clear();
     }
 
-    /// <summary>The shared material of chunks that draw <paramref name="source"/>'s texture (or none).</summary>
-    private Material MaterialFor(Material source, bool textured, LitShader shader)
+    /// <summary>The shared material of chunks drawn from <paramref name="texture"/> (the atlas or a texture left out of it).</summary>
+    private Material MaterialFor(uint texture, LitShader shader)
     {
-        uint texture = textured ? TextureOf(source) : 0;
-        if (_materials.TryGetValue((texture, textured), out var material)) return material;
+        if (_materials.TryGetValue(texture, out var material)) return material;
         material = Raylib.LoadMaterialDefault();
+        var atlas = _atlas.Texture;
         unsafe
         {
-            if (textured) material.Maps[(int)MaterialMapIndex.Albedo].Texture = source.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture == atlas.Id ? atlas : _lone[texture];
         }
-        material.Shader = textured ? shader.Textured.Shader : shader.Plain.Shader;
-        _materials[(texture, textured)] = material;
+        material.Shader = shader.Atlas.Shader;
+        _materials[texture] = material;
         return material;
     }
 
-    private static unsafe uint TextureOf(Material m) => m.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+    private static unsafe Texture2D TextureOf(Material m) => m.Maps[(int)MaterialMapIndex.Albedo].Texture;
+
     private static unsafe Color AlbedoOf(Material m) => m.Maps[(int)MaterialMapIndex.Albedo].Color;
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R / 255, a.G * b.G / 255, a.B * b.B / 255, a.A * b.A / 255);
 
     private static void Unload(Baked baked)
     {
-        foreach (var c in baked.Chunks) Raylib.UnloadMesh(c.Mesh);
-        baked.Chunks.Clear();
-        baked.Singles.Clear();
+        foreach (var c in baked.Solid) Raylib.UnloadMesh(c.Mesh);
+        foreach (var c in baked.Glass) Raylib.UnloadMesh(c.Mesh);
+        baked.Solid.Clear();
+        baked.Glass.Clear();
     }
 
     public void Dispose()
     {
         foreach (var cell in _cells.Cells) Unload(cell.Baked);
-        // The materials share the models' textures and our shaders: free only their own map arrays.
+        // The materials share the models' textures, the atlas and our shaders: free only their own map arrays.
         unsafe { foreach (var m in _materials.Values) Raylib.MemFree(m.Maps); }
         _materials.Clear();
-        _chunks.Clear();
-        _singles.Clear();
+        _atlas.Dispose();
+        _solid.Clear();
+        _glass.Clear();
     }
 }

@@ -7,15 +7,18 @@ namespace Busline.Engine.Tests.Models;
 /// <summary>
 /// Writes small but complete binary glTF files for tests: a tree of named nodes, each optionally drawing a
 /// box of its own colour around its origin (nodes of one colour share a material) (non-indexed triangles with normals, accessor min and max set).
+/// A node may also take a texture (an image file beside the model), its coordinates running 0 to
+/// <c>tiles</c> across each face.
 /// </summary>
 public sealed class TinyGlb
 {
-    private readonly List<(string Name, int Parent, Vector3 At, Quaternion Turn, Vector3 Half, float[] Colour)> _nodes = new();
+    private readonly List<(string Name, int Parent, Vector3 At, Quaternion Turn, Vector3 Half, float[] Colour, string? Texture, float Tiles)> _nodes = new();
 
     /// <summary>Adds a node; a zero <paramref name="half"/> gives a node that draws nothing. Returns its index.</summary>
-    public int Node(string name, Vector3 at, Vector3 half, int parent = -1, Quaternion? turn = null, float[]? colour = null)
+    public int Node(string name, Vector3 at, Vector3 half, int parent = -1, Quaternion? turn = null, float[]? colour = null,
+        string? texture = null, float tiles = 1f)
     {
-        _nodes.Add((name, parent, at, turn ?? Quaternion.Identity, half, colour ?? new[] { 1f, 1f, 1f, 1f }));
+        _nodes.Add((name, parent, at, turn ?? Quaternion.Identity, half, colour ?? new[] { 1f, 1f, 1f, 1f }, texture, tiles));
         return _nodes.Count - 1;
     }
 
@@ -29,6 +32,7 @@ public sealed class TinyGlb
         var accessors = new List<string>();
         var views = new List<string>();
         var materials = new List<string>();
+        var images = new List<string>();
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
@@ -40,22 +44,32 @@ public sealed class TinyGlb
             if (n.Half != Vector3.Zero)
             {
                 int start = (int)bin.Length;
-                var (pos, nor) = BoxTriangles(n.Half);
+                var (pos, nor, uv) = BoxTriangles(n.Half);
                 foreach (var p in pos) { w.Write(p.X); w.Write(p.Y); w.Write(p.Z); }
                 foreach (var q in nor) { w.Write(q.X); w.Write(q.Y); w.Write(q.Z); }
+                if (n.Texture != null) foreach (var t in uv) { w.Write(t.X * n.Tiles); w.Write(t.Y * n.Tiles); }
                 int posView = views.Count;
                 views.Add($"{{\"buffer\":0,\"byteOffset\":{start},\"byteLength\":{pos.Length * 12}}}");
                 views.Add($"{{\"buffer\":0,\"byteOffset\":{start + pos.Length * 12},\"byteLength\":{pos.Length * 12}}}");
                 int acc = accessors.Count;
                 accessors.Add(string.Create(c, $"{{\"bufferView\":{posView},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC3\",\"min\":[{-n.Half.X},{-n.Half.Y},{-n.Half.Z}],\"max\":[{n.Half.X},{n.Half.Y},{n.Half.Z}]}}"));
                 accessors.Add($"{{\"bufferView\":{posView + 1},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC3\"}}");
+                string uvs = "";
+                if (n.Texture != null)
+                {
+                    views.Add($"{{\"buffer\":0,\"byteOffset\":{start + pos.Length * 24},\"byteLength\":{pos.Length * 8}}}");
+                    accessors.Add($"{{\"bufferView\":{posView + 2},\"componentType\":5126,\"count\":{pos.Length},\"type\":\"VEC2\"}}");
+                    uvs = $",\"TEXCOORD_0\":{acc + 2}";
+                    if (!images.Contains(n.Texture)) images.Add(n.Texture);
+                }
                 // Nodes of one colour share one material.
                 // See-through colours (alpha below 1) are blended, as glass is.
                 var blend = n.Colour[3] < 1f ? ",\"alphaMode\":\"BLEND\"" : "";
-                var paint = string.Create(c, $"{{\"pbrMetallicRoughness\":{{\"baseColorFactor\":[{n.Colour[0]},{n.Colour[1]},{n.Colour[2]},{n.Colour[3]}]}}{blend}}}");
+                var texture = n.Texture != null ? $",\"baseColorTexture\":{{\"index\":{images.IndexOf(n.Texture)}}}" : "";
+                var paint = string.Create(c, $"{{\"pbrMetallicRoughness\":{{\"baseColorFactor\":[{n.Colour[0]},{n.Colour[1]},{n.Colour[2]},{n.Colour[3]}]{texture}}}{blend}}}");
                 if (!materials.Contains(paint)) materials.Add(paint);
                 sb.Append($",\"mesh\":{meshes.Count}");
-                meshes.Add($"{{\"name\":\"{n.Name}Mesh\",\"primitives\":[{{\"attributes\":{{\"POSITION\":{acc},\"NORMAL\":{acc + 1}}},\"material\":{materials.IndexOf(paint)}}}]}}");
+                meshes.Add($"{{\"name\":\"{n.Name}Mesh\",\"primitives\":[{{\"attributes\":{{\"POSITION\":{acc},\"NORMAL\":{acc + 1}{uvs}}},\"material\":{materials.IndexOf(paint)}}}]}}");
             }
             sb.Append('}');
             nodes.Add(sb.ToString());
@@ -63,6 +77,7 @@ public sealed class TinyGlb
         var tops = Enumerable.Range(0, _nodes.Count).Where(i => _nodes[i].Parent < 0);
         var json = "{\"asset\":{\"version\":\"2.0\"},\"scene\":0,\"scenes\":[{\"nodes\":[" + string.Join(",", tops) + "]}],"
             + $"\"nodes\":[{string.Join(",", nodes)}],\"meshes\":[{string.Join(",", meshes)}],\"materials\":[{string.Join(",", materials)}],"
+            + (images.Count == 0 ? "" : $"\"images\":[{string.Join(",", images.Select(i => $"{{\"uri\":\"{i}\"}}"))}],\"textures\":[{string.Join(",", images.Select((_, i) => $"{{\"source\":{i}}}"))}],")
             + $"\"accessors\":[{string.Join(",", accessors)}],\"bufferViews\":[{string.Join(",", views)}],\"buffers\":[{{\"byteLength\":{bin.Length}}}]}}";
         var jsonBytes = Encoding.UTF8.GetBytes(json);
         int jsonPad = (4 - jsonBytes.Length % 4) % 4;
@@ -89,10 +104,11 @@ public sealed class TinyGlb
         File.WriteAllBytes(path, Bytes());
     }
 
-    private static (Vector3[] Positions, Vector3[] Normals) BoxTriangles(Vector3 h)
+    private static (Vector3[] Positions, Vector3[] Normals, Vector2[] TexCoords) BoxTriangles(Vector3 h)
     {
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
+        var uv = new List<Vector2>();
         Vector3[] axes = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
         for (int a = 0; a < 3; a++)
             for (int s = -1; s <= 1; s += 2)
@@ -103,8 +119,14 @@ public sealed class TinyGlb
                 if (s < 0) (u, v) = (v, u);
                 Vector3 P(float du, float dv) => (n + u * du + v * dv) * h;
                 // Counter-clockwise seen from outside.
-                foreach (var p in new[] { P(-1, -1), P(1, -1), P(1, 1), P(-1, -1), P(1, 1), P(-1, 1) }) { pos.Add(p); nor.Add(n); }
+                foreach (var (du, dv) in new[] { (-1, -1), (1, -1), (1, 1), (-1, -1), (1, 1), (-1, 1) })
+                {
+                    pos.Add(P(du, dv));
+                    nor.Add(n);
+                    // Down the picture as the face goes up: v runs from the top edge.
+                    uv.Add(new Vector2((du + 1) * 0.5f, (1 - dv) * 0.5f));
+                }
             }
-        return (pos.ToArray(), nor.ToArray());
+        return (pos.ToArray(), nor.ToArray(), uv.ToArray());
     }
 }
