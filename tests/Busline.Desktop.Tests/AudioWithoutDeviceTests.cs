@@ -34,6 +34,28 @@ public class AudioWithoutDeviceTests : GameTestBase
         Assert.Single(memory.Lines);
     }
 
+    [SkippableFact]
+    public void A_clip_played_again_allocates_nothing()
+    {
+        double now = 0;
+        using var audio = new RaylibAudioBackend(Path.Combine(GameBoot.ContentRoot(), "sounds"), new Log(), () => now);
+        Skip.If(audio.HasDevice, "this machine has a sound device");
+        // a bus's one-shots: each is played over and over while it drives
+        var hiss = new SoundSource { clip = "airbrake" };
+        var thump = new SoundSource { clip = "no such clip" };
+        audio.Play(hiss);
+        audio.Play(thump);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            now += 0.5;
+            audio.Play(hiss);
+            audio.Play(thump);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(audio.IsPlaying(hiss));
+    }
+
     public static TheoryData<string> ShippedClips()
     {
         var data = new TheoryData<string>();

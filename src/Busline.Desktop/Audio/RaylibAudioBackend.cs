@@ -19,6 +19,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<SoundSource, (string Clip, Music Stream)> _streams = new();
     private readonly List<SoundSource> _gone = new();
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
     private readonly string _folder;
     private readonly Log _log;
     private readonly SilentAudioBackend? _silent;
@@ -160,8 +161,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return null;
     }
 
-    /// <summary>Length of a clip in seconds, read from its file header, for timing without a device.</summary>
-    private float ClipLength(string name) => ClipPath(name) is { } path ? ClipFile.LengthSeconds(path) ?? 1f : 1f;
+    /// <summary>
+    /// Length of a clip in seconds, for timing without a device: read from its file header the first time the
+    /// clip plays, then remembered (a bus plays its hiss and thumps many times a minute).
+    /// </summary>
+    private float ClipLength(string name)
+    {
+        if (_lengths.TryGetValue(name, out var seconds)) return seconds;
+        seconds = ClipPath(name) is { } path ? ClipFile.LengthSeconds(path) ?? 1f : 1f;
+        _lengths[name] = seconds;
+        return seconds;
+    }
 
     public void Dispose()
     {

@@ -47,7 +47,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable, ITransformWatc
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        _world.DynamicTree.Filter = MayTouch;
         _rayFilter = RayFilter;
+    }
+
+    /// <summary>
+    /// Which two shapes the solver's tree keeps as a pair to test for contact: never two of one body, and never
+    /// two pieces of still scenery, which cannot touch. Without the second rule every piece standing on the
+    /// ground is paired with it as the level loads (20,000 pairs for 20,000 pieces), and the tree sweeps them out
+    /// again over the next seconds, shrinking its pair table as it goes. Scenery that code starts to move is
+    /// carried along from then on, and the tree pairs it again as it moves.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        JBody? ba = sa.RigidBody, bb = sb.RigidBody;
+        if (ba == null || bb == null) return true;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
 
     /// <summary>The physics world of an engine, made on first use.</summary>
@@ -146,6 +162,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable, ITransformWatc
         else
         {
             var body = _world.CreateRigidBody();
+            // still before its shapes go in, so the tree never pairs it with the scenery around it
+            body.MotionType = MotionType.Static;
             pb = new PhysicsBody(body, c.Object, null);
             PlaceBody(pb);
             body.Friction = Math.Clamp(c.friction, 0f, 1f);
