@@ -135,4 +135,28 @@ public class HeadlessCommandTests : GameTestBase
             Assert.InRange(double.Parse(cells[5], System.Globalization.CultureInfo.InvariantCulture), 0.0, 2.0);
         }
     }
+
+    [Fact]
+    public void A_bench_that_presses_start_measures_every_scene_and_answers_what_an_earlier_one_left_open()
+    {
+        // Test asks the player to sign in (its screen stays up through scene changes until answered); the fixture has START
+        var (code, output, _) = CommandLineTests.Cli("bench Test LevelFixture --press \"START\" --frames 30 --warmup 0.1");
+        Assert.Equal(0, code);
+        var rows = output.Split('\n');
+        Assert.Contains(rows, r => r.StartsWith("!Test ", StringComparison.Ordinal));
+        Assert.Contains(rows, r => r.StartsWith("  \"START\" could not be pressed on Test (", StringComparison.Ordinal));
+        Assert.Contains("before LevelFixture the bench answered \"Not now\" on the game services' sign-in", output);
+        Assert.Contains(rows, r => r.StartsWith("LevelFixture ", StringComparison.Ordinal));
+        Assert.Contains("\"START\" was pressed on 1 of 2 scenes", output);
+    }
+
+    [Fact]
+    public void A_bench_fails_when_no_scene_has_the_target_yet_measures_them_all()
+    {
+        var (code, output, _) = CommandLineTests.Cli("bench Showcase ShowcaseSecond --press \"Nowhere\" --frames 30 --warmup 0.1");
+        Assert.Equal(1, code);
+        var rows = output.Split('\n');
+        Assert.Contains(rows, r => r.StartsWith("!Showcase ", StringComparison.Ordinal));
+        Assert.Contains(rows, r => r.StartsWith("!ShowcaseSecond ", StringComparison.Ordinal));
+    }
 }

@@ -59,7 +59,7 @@ public static class BenchCommand
             output.WriteLine(window != null
                 ? $"Frame benchmark, drawn in a {engine.ScreenWidth}x{engine.ScreenHeight} window: {o.Frames} frames of 1/60 s per scene in {Rounds} rounds after {warm}."
                 : $"Headless frame benchmark: {o.Frames} frames of 1/60 s per scene in {Rounds} rounds after {warm}.");
-            output.WriteLine("Times are the median of the rounds; spread is (slowest - fastest) / median; bytes are counted on every thread; ~ marks a scene whose frame time never settled.");
+            output.WriteLine("Times are the median of the rounds; spread is (slowest - fastest) / median; bytes are counted on every thread; ~ marks a scene whose frame time or allocation never settled.");
             output.WriteLine(window != null
                 ? $"{"scene",-28} {"load ms",9} {"us/frame",10} {"spread %",9} {"fps",9} {"bytes/frame",12} {"of which drawing",17} {"draw calls",11} {"3D scale",9}"
                   + (o.BenchFloor ? $" {"floor us",10} {"spread %",9} {"x floor",8} {"floor draws",12}" : "")
@@ -70,6 +70,7 @@ public static class BenchCommand
                     ? "floor: the scene's box colliders and wheel rays stepped by the solver alone, and its meshes drawn by bare draw calls, timed the same way; x floor is the game's frame over it."
                     : "floor: the scene's box colliders and wheel rays stepped by the solver alone, timed the same way; x floor is the game's frame over it.");
             bool failed = false;
+            int pressed = 0, notPressed = 0;
             var floorNotes = new List<string>();
             // Every scene at each asked-for 3D scale in turn (in the window), so they are compared under the same load.
             var scales = window != null && o.RenderScales.Count > 0 ? o.RenderScales : new[] { window?.RenderScale ?? 1f };
@@ -77,28 +78,34 @@ public static class BenchCommand
             foreach (var renderScale in scales)
             {
                 if (window != null) window.RenderScale = renderScale;
+                var answered = LeftOpenScreens.Answer(engine, () => Step(engine, window, 1f / 60f));
+                if (answered != null) output.WriteLine($"  before {scene} the bench answered {answered}, left open by an earlier scene.");
                 var r = Measure(engine, window, scene, o.Frames, o.BenchPress, o.BenchWarmUp, out var pressFailed);
-                if (pressFailed != null)
-                {
-                    failed = true;
-                    output.WriteLine($"{scene,-28} {o.BenchPress} could not be pressed: {pressFailed}");
-                    continue;
-                }
                 if (r == null)
                 {
                     failed = true;
                     output.WriteLine($"{scene,-28} did not load: {memory.LinesAt(LogLevel.Error).LastOrDefault()}");
                     continue;
                 }
+                if (o.BenchPress != null)
+                {
+                    if (pressFailed == null) pressed++;
+                    else notPressed++;
+                }
                 var f = r.Value;
-                string name = f.Settled ? scene : "~" + scene;
+                string name = (pressFailed != null ? "!" : "") + (f.Settled ? "" : "~") + scene;
                 var line = string.Create(CultureInfo.InvariantCulture,
                     $"{name,-28} {f.LoadMs,9:0.0} {f.MedianMicros,10:0.0} {f.SpreadPercent,9:0.0} {1e6 / Math.Max(f.MedianMicros, 1e-6),9:0} {f.BytesPerFrame,12:0.0}");
                 if (window != null) line += string.Create(CultureInfo.InvariantCulture, $" {f.DrawBytesPerFrame,17:0.0} {window.SceneRenderer.LastDrawCalls,11} {window.RenderScale,9:0.###}");
                 if (o.BenchFloor) line += Floor(engine, window, o, f.MedianMicros, scene, floorNotes);
                 output.WriteLine(line);
+                if (pressFailed != null) output.WriteLine($"  {o.BenchPress} could not be pressed on {scene} ({pressFailed}): measured as it stands.");
                 if (f.LeftFor != null) output.WriteLine($"  {scene} went on to {f.LeftFor} by itself while it was measured: the figures include that load.");
             }
+            // A target that no scene had is a wrong command line; one that only some scenes have is a whole-list run.
+            if (o.BenchPress != null && pressed == 0 && notPressed > 0) failed = true;
+            if (o.BenchPress != null && notPressed > 0)
+                output.WriteLine($"{o.BenchPress} was pressed on {pressed} of {pressed + notPressed} scenes; ! marks those measured as they stand.");
             foreach (var note in floorNotes) output.WriteLine(note);
             if (window != null) WriteModelLoads(output, window.SceneRenderer.ModelLoadTimes);
             return failed ? CommandLine.Failed : CommandLine.Ok;
@@ -117,7 +124,6 @@ public static class BenchCommand
         {
             Step(engine, window, dt);
             pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
-            if (pressFailed != null) return null;
         }
         var loaded = engine.ActiveScene;
         long drawBytes = 0;
@@ -161,8 +167,11 @@ public static class BenchCommand
     }
 
     /// <summary>
-    /// Runs 60-frame chunks until three in a row agree within 5 % (and 1.5 s have passed), so the figures are
-    /// taken after the runtime's tiered compilation has settled; gives up after 5 s. A fixed warm-up just runs.
+    /// Runs 60-frame chunks until three in a row agree within 5 % and the last one allocated nothing (and 1.5 s
+    /// have passed), so the figures are taken after the runtime's tiered compilation has settled and once the
+    /// scene has grown its lists to what it needs (contacts as the buses first meet, the solver's islands as
+    /// still things fall asleep): a window's slow frames reach that point later in the scene's own time than
+    /// headless ones. Gives up after 5 s. A fixed warm-up just runs.
     /// </summary>
     private static bool WarmUp(Action frame, double? fixedSeconds)
     {
@@ -176,11 +185,13 @@ public static class BenchCommand
         double a = double.NaN, b = double.NaN;
         while (true)
         {
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             chunk.Restart();
             for (int i = 0; i < ChunkFrames; i++) frame();
             double c = chunk.Elapsed.TotalMilliseconds;
+            bool allocated = GC.GetTotalAllocatedBytes(precise: true) != before;
             double elapsed = sw.Elapsed.TotalSeconds;
-            if (elapsed >= SettleMinSeconds && !double.IsNaN(a))
+            if (elapsed >= SettleMinSeconds && !double.IsNaN(a) && !allocated)
             {
                 double lo = Math.Min(a, Math.Min(b, c)), hi = Math.Max(a, Math.Max(b, c));
                 if (hi <= lo * (1 + SettleAgreement)) return true;

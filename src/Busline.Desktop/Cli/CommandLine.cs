@@ -45,12 +45,16 @@ public static class CommandLine
                         [--render-scale S[,S...]]
               Frame benchmark (default: every scene, 600 frames): load time, then, once the
               frame time has settled (a warm-up of at least 1.5 s that runs until three
-              60-frame chunks agree within 5 %, at most 5 s; --warmup S fixes it), the median
-              microseconds a frame over five rounds with their spread, frames per second, and
-              bytes allocated a frame on every thread. --window also draws every frame in a
-              window and measures that. --press clicks TARGET (as a script's click) after each
-              load, so a level is measured running: --press "START". --scale adds scenes built
-              in memory: 1,000, 5,000 and 20,000 still pieces, 50 buses, 20,000 particles.
+              60-frame chunks agree within 5 % and the last allocated nothing, at most 5 s;
+              --warmup S fixes it), the median microseconds a frame over five rounds with their
+              spread, frames per second, and bytes allocated a frame on every thread. --window
+              also draws every frame in a window and measures that. --press clicks TARGET (as a
+              script's click) after each load, so a level is measured running: --press "START";
+              a scene without it is measured as it stands and marked ! (the bench fails only
+              when no scene had it). Before each load the bench answers a sign-in question or
+              closes a services screen or full-screen ad that an earlier scene left open, as a
+              player would. --scale adds scenes built in memory: 1,000, 5,000 and 20,000 still
+              pieces, 50 buses, 20,000 particles.
               --floor times each scene again with bare library calls: its box colliders and
               wheel rays stepped by the solver alone (and, with --window, its meshes drawn by
               bare draw calls), the same way, and prints that floor and the game's ratio to it.
