@@ -100,8 +100,11 @@ public class ModelDrawingTests : IDisposable
         Assert.True(paneOnly.B > paneOnly.R && paneOnly.B > 20, $"the glass over the black sky: {paneOnly}");
     }
 
-    [SkippableFact]
-    public void A_textured_model_tiles_its_texture_the_same_baked_as_drawn_alone()
+    // A square texture is baked from the atlas; one of another shape is left out of it and drawn from itself.
+    [SkippableTheory]
+    [InlineData(16)]
+    [InlineData(24)]
+    public void A_textured_model_tiles_its_texture_the_same_baked_as_drawn_alone(int width)
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);
         var content = Path.Combine(_dir.FullName, "content");
@@ -117,10 +120,11 @@ public class ModelDrawingTests : IDisposable
         File.WriteAllText(Path.Combine(content, "scenes", "Alone.scene.json"), scene.Replace("STATIC", "false"));
         File.WriteAllText(Path.Combine(content, "scenes", "Baked.scene.json"), scene.Replace("STATIC", "true"));
         // Four quarters of four colours, repeated twice across each face of a 3 m box.
-        var image = Raylib.GenImageColor(16, 16, new Color(230, 30, 30, 255));
-        Raylib.ImageDrawRectangle(ref image, 8, 0, 8, 8, new Color(30, 230, 30, 255));
-        Raylib.ImageDrawRectangle(ref image, 0, 8, 8, 8, new Color(30, 30, 230, 255));
-        Raylib.ImageDrawRectangle(ref image, 8, 8, 8, 8, new Color(230, 230, 30, 255));
+        int half = width / 2;
+        var image = Raylib.GenImageColor(width, 16, new Color(230, 30, 30, 255));
+        Raylib.ImageDrawRectangle(ref image, half, 0, half, 8, new Color(30, 230, 30, 255));
+        Raylib.ImageDrawRectangle(ref image, 0, 8, half, 8, new Color(30, 30, 230, 255));
+        Raylib.ImageDrawRectangle(ref image, half, 8, half, 8, new Color(230, 230, 30, 255));
         Directory.CreateDirectory(Path.Combine(content, "models", "t"));
         Assert.True(Raylib.ExportImage(image, Path.Combine(content, "models", "t", "quarters.png")));
         Raylib.UnloadImage(image);

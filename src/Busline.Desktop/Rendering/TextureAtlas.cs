@@ -38,7 +38,16 @@ public sealed class TextureAtlas : IDisposable
     }
 
     /// <summary>The white square parts without a texture are drawn from.</summary>
-    public Slot White { get; private set; }
+    public Slot White
+    {
+        get
+        {
+            if (_texture.Id == 0) Create();
+            return _white;
+        }
+    }
+
+    private Slot _white;
 
     /// <summary>Where <paramref name="texture"/> lies in the atlas, copying it in on first sight; false when it is left out.</summary>
     public bool Place(Texture2D texture, out Slot slot)
@@ -60,7 +69,7 @@ public sealed class TextureAtlas : IDisposable
         Raylib.UnloadImage(image);
         // Nearest texel, as raylib gives the models' own textures, so a wrapped coordinate picks the same texel.
         Raylib.SetTextureFilter(_texture, TextureFilter.Point);
-        White = Take(Smallest) ?? Slot.Whole;
+        _white = Take(Smallest) ?? Slot.Whole;
     }
 
     private Slot? CopyIn(Texture2D texture)
