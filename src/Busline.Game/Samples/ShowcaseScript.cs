@@ -15,6 +15,8 @@ namespace Busline.Game.Samples;
 public sealed class ShowcaseScript : Component, ISceneCheck
 {
     private const int MaxCount = 600;
+    // kept, not made at every second: a sequence only reads how long a wait is
+    private static readonly Wait OneSecond = Wait.Seconds(1f);
     private string[] _countTexts = System.Array.Empty<string>();
 
     public SceneObject? loading;
@@ -52,7 +54,7 @@ public sealed class ShowcaseScript : Component, ISceneCheck
         while (Counted < MaxCount)
         {
             if (counter != null) counter.text = _countTexts[Counted];
-            yield return Wait.Seconds(1f);
+            yield return OneSecond;
             Counted++;
         }
         if (counter != null) counter.text = _countTexts[MaxCount];
