@@ -21,13 +21,15 @@ public class LightTests : IDisposable
         ] }
         """;
 
+    // The shadow map has half the texels a side below a 3D render scale of 0.75.
     [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_slab_in_the_sun_shades_the_floor_below_it_only_when_the_sun_casts_shadows(bool shadows)
+    [InlineData(true, "1")]
+    [InlineData(true, "0.5")]
+    [InlineData(false, "0.5")]
+    public void A_slab_in_the_sun_shades_the_floor_below_it_only_when_the_sun_casts_shadows(bool shadows, string renderScale)
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);
-        var shot = Shoot(Scene.Replace("SHADOWS", shadows ? "true" : "false"));
+        var shot = Shoot(Scene.Replace("SHADOWS", shadows ? "true" : "false"), renderScale);
         // 31 pixels a metre on the floor: the shadow's centre is 6 m left and 8 m up the picture.
         var floor = PixelAt(shot, 900, 600);
         var shade = PixelAt(shot, 640 - 6 * 31, 360 - 8 * 31);
@@ -36,7 +38,7 @@ public class LightTests : IDisposable
         else Assert.True(Math.Abs(shade.R - floor.R) < 12, $"no shadow expected: {shade} against {floor}");
     }
 
-    private string Shoot(string scene)
+    private string Shoot(string scene, string renderScale)
     {
         var content = Path.Combine(_dir.FullName, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
@@ -45,7 +47,7 @@ public class LightTests : IDisposable
         var shot = Path.Combine(_dir.FullName, "light.png");
         var script = Path.Combine(_dir.FullName, "light.txt");
         File.WriteAllText(script, $"scene L\nframes 3\nscreenshot {shot}\n");
-        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", script }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", script, "--render-scale", renderScale }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
         Assert.True(code == 0, output);
         return shot;
     }

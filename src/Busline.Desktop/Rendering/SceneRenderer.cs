@@ -39,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private GameEngine? _engine;
     private readonly StillRenderers _still;
     private double _now;
-    private readonly ShadowMap _shadows = new();
+    private ShadowMap _shadows = new();
     private readonly SkyDome _sky = new();
     private ViewCone _view;
     private bool _shadowPass, _glassPass;
@@ -63,6 +63,20 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Texels a side of the sun's shadow map (see <see cref="ShadowMap.SizeFor"/>); a change makes a new map.</summary>
+    public int ShadowSize
+    {
+        get => _shadows.Size;
+        set
+        {
+            if (value == _shadows.Size) return;
+            var next = new ShadowMap(value);
+            if (!next.IsValid && _shadows.IsValid) { next.Dispose(); return; }
+            _shadows.Dispose();
+            _shadows = next;
+        }
+    }
     /// <summary>Milliseconds the window took to load each model file, in load order.</summary>
     public IReadOnlyList<(string Name, double Milliseconds)> ModelLoadTimes => _meshes.LoadTimes;
     public int StaticChunks => _batch.ChunkCount;
@@ -114,7 +128,7 @@ public sealed class SceneRenderer : IDisposable
         if (shadows) calls += DrawShadowMap(camera, sunDir);
 
         _shader.SetFrame(sunDir, sunColour, skyAmbient, groundAmbient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
-        _shader.SetShadow(shadows ? _shadows.TextureId : 0, _shadows.LightViewProjection, 1f / ShadowMap.Size);
+        _shader.SetShadow(shadows ? _shadows.TextureId : 0, _shadows.LightViewProjection, 1f / _shadows.Size);
         if (offScreen)
         {
             Raylib.BeginTextureMode(target);

@@ -11,7 +11,16 @@ namespace Busline.Desktop.Rendering;
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Texels a side when the 3D scene is drawn at the window's full size.</summary>
+    public const int FullSize = 1024;
+    public int Size { get; }
+
+    /// <summary>
+    /// The map's texels follow the 3D scene's pixels: at a render scale below 0.75 (a software GL draws at
+    /// 0.5) half the texels a side look the same, and the shadow pass, whose cost does not shrink with the
+    /// render scale, takes a quarter of the depth pixels.
+    /// </summary>
+    public static int SizeFor(float renderScale) => renderScale >= 0.75f ? FullSize : FullSize / 2;
     /// <summary>Metres the map covers side to side.</summary>
     public const float Span = 72f;
     /// <summary>How far the map reaches towards and away from the sun around its centre.</summary>
@@ -34,8 +43,9 @@ public sealed class ShadowMap : IDisposable
     private readonly Texture2D _depth;
     private Material _material;
 
-    public ShadowMap()
+    public ShadowMap(int size = FullSize)
     {
+        Size = Math.Clamp(size, 64, 4096);
         DepthShader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _framebuffer = Rlgl.LoadFramebuffer();
         _depth = new Texture2D

@@ -168,6 +168,7 @@ public sealed class GameWindow : IDisposable
     private void DrawContent()
     {
         ColourMath.SafeColours = _engine.SafeColours;
+        _scene.ShadowSize = ShadowMap.SizeFor(_renderScale);
         if (_renderScale >= 1f)
         {
             FreeSceneTarget();
