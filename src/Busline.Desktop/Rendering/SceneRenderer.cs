@@ -19,7 +19,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly StaticBatch _batch = new();
     private Material _material;
-    private readonly Texture2D _glow;
     private readonly GlowSprites _sprites;
 
     // Per-frame lists, reused.
@@ -55,11 +54,7 @@ public sealed class SceneRenderer : IDisposable
         if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
-        var img = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
-        _glow = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
-        _sprites = new GlowSprites(_glow);
+        _sprites = new GlowSprites();
     }
 
     public int LastDrawCalls { get; private set; }
@@ -538,7 +533,6 @@ public sealed class SceneRenderer : IDisposable
         _sky.Dispose();
         _meshes.Dispose();
         _sprites.Dispose();
-        Raylib.UnloadTexture(_glow);
         _shader.Dispose();
     }
 }

@@ -4,29 +4,32 @@ using Raylib_cs;
 namespace Busline.Desktop.Rendering;
 
 /// <summary>
-/// Square textured sprites that turn to the camera about the vertical (as raylib's billboards do: the
-/// camera's right, the world's up), gathered into kept vertex buffers during a frame and drawn with one
-/// buffer update and one draw call per 16,384 sprites. Each sprite keeps its place in the order it was
-/// added, so blended sprites look exactly as they did when drawn one by one.
+/// Round glow sprites that turn to the camera about the vertical (the camera's right, the world's up),
+/// gathered into one kept vertex buffer during a frame and drawn with one buffer update and one draw
+/// call. Each sprite is a single triangle around the glow's disc, not a square of two: a software GL
+/// pays for every triangle it sets up and rasterises, and most particles cover a pixel or two. Sprites
+/// keep the order they were added in, so blended ones overlap as they would drawn one by one.
 /// </summary>
 public sealed unsafe class SpriteBatch : IDisposable
 {
-    /// <summary>Four corners a sprite: 65,536 vertices, as far as a 16-bit index reaches.</summary>
-    public const int ChunkSprites = 16384;
-    private const int ChunkVertices = ChunkSprites * 4;
+    private const float Root3 = 1.7320508f;
 
-    private readonly List<Mesh> _chunks = new();
+    private Mesh _mesh;
+    private int _capacity;
     private Material _material;
-    private Vector3 _halfRight, _halfUp;
-    private float* _vertices;
-    private uint* _colours;
+    private Vector3 _right, _up;
     private int _count;
 
-    public SpriteBatch(Texture2D texture)
+    /// <param name="shader">Draws the glow from the texture coordinates (0-1 across the square), or 0 for raylib's own, which then draws <paramref name="texture"/>.</param>
+    /// <param name="texture">The glow: a disc filling the square, transparent outside it and at its edges.</param>
+    public SpriteBatch(Shader shader, Texture2D texture, int capacity = 1024)
     {
         _material = Raylib.LoadMaterialDefault();
+        if (shader.Id != 0) _material.Shader = shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _mesh = MakeMesh(capacity);
+        _capacity = capacity;
     }
 
     /// <summary>Sprites added since <see cref="Begin"/>.</summary>
@@ -39,75 +42,72 @@ public sealed unsafe class SpriteBatch : IDisposable
         var back = camera.Position - camera.Target;
         back = back.LengthSquared() > 0f ? Vector3.Normalize(back) : Vector3.UnitZ;
         var right = Vector3.Cross(camera.Up, back);
-        right = right.LengthSquared() > 0f ? Vector3.Normalize(right) : Vector3.UnitX;
-        _halfRight = right * 0.5f;
-        _halfUp = new Vector3(0f, 0.5f, 0f);
-        Select(0);
+        _right = right.LengthSquared() > 0f ? Vector3.Normalize(right) : Vector3.UnitX;
+        _up = Vector3.UnitY;
     }
 
-    /// <summary>One sprite of side <paramref name="size"/> centred on <paramref name="centre"/> (drawing space).</summary>
+    /// <summary>
+    /// One sprite whose glow fills a square of side <paramref name="size"/> centred on <paramref name="centre"/>
+    /// (drawing space): the triangle drawn is the one whose inscribed circle is that square's.
+    /// </summary>
     public void Add(Vector3 centre, float size, Color colour)
     {
-        int slot = _count % ChunkSprites;
-        if (slot == 0 && _count > 0) Select(_count / ChunkSprites);
-        var r = _halfRight * size;
-        var u = _halfUp * size;
-        float* v = _vertices + slot * 12;
-        // Corners in the order of the texture coordinates laid down in MakeChunk: bottom left, bottom
-        // right, top right, top left.
-        Vector3 a = centre - r - u, b = centre + r - u, c = centre + r + u, d = centre - r + u;
+        if (_count == _capacity) Grow();
+        // Corners at twice the disc's radius from its centre: top, bottom left, bottom right.
+        float h = size * 0.5f;
+        var up = _up * h;
+        var side = _right * (h * Root3);
+        Vector3 a = centre + up * 2f, b = centre - side - up, c = centre + side - up;
+        float* v = _mesh.Vertices + _count * 9;
         v[0] = a.X; v[1] = a.Y; v[2] = a.Z;
         v[3] = b.X; v[4] = b.Y; v[5] = b.Z;
         v[6] = c.X; v[7] = c.Y; v[8] = c.Z;
-        v[9] = d.X; v[10] = d.Y; v[11] = d.Z;
         uint packed = colour.R | (uint)colour.G << 8 | (uint)colour.B << 16 | (uint)colour.A << 24;
-        uint* k = _colours + slot * 4;
-        k[0] = packed; k[1] = packed; k[2] = packed; k[3] = packed;
+        uint* k = (uint*)_mesh.Colors + _count * 3;
+        k[0] = packed; k[1] = packed; k[2] = packed;
         _count++;
     }
 
     /// <summary>Uploads and draws the frame's sprites in the blend mode in force; returns the draw calls.</summary>
     public int Draw()
     {
-        int calls = 0;
-        for (int i = 0; i * ChunkSprites < _count; i++)
-        {
-            int n = Math.Min(_count - i * ChunkSprites, ChunkSprites);
-            var mesh = _chunks[i];
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, n * 12 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4 * sizeof(uint), 0);
-            mesh.TriangleCount = n * 2;
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-            calls++;
-        }
-        return calls;
+        if (_count == 0) return 0;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * 9 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 3 * sizeof(uint), 0);
+        var drawn = _mesh;
+        drawn.VertexCount = _count * 3;
+        drawn.TriangleCount = _count;
+        Raylib.DrawMesh(drawn, _material, Matrix4x4.Identity);
+        return 1;
     }
 
-    /// <summary>Makes chunk <paramref name="index"/> the one being filled, building it the first time.</summary>
-    private void Select(int index)
+    /// <summary>Twice the room, keeping the sprites already added (only while a scene's bursts grow).</summary>
+    private void Grow()
     {
-        while (_chunks.Count <= index) _chunks.Add(MakeChunk());
-        var mesh = _chunks[index];
-        _vertices = mesh.Vertices;
-        _colours = (uint*)mesh.Colors;
+        var bigger = MakeMesh(_capacity * 2);
+        Buffer.MemoryCopy(_mesh.Vertices, bigger.Vertices, _capacity * 9L * sizeof(float), _count * 9L * sizeof(float));
+        Buffer.MemoryCopy(_mesh.Colors, bigger.Colors, _capacity * 3L * sizeof(uint), _count * 3L * sizeof(uint));
+        Raylib.UnloadMesh(_mesh);
+        _mesh = bigger;
+        _capacity *= 2;
     }
 
-    private static Mesh MakeChunk()
+    private static Mesh MakeMesh(int sprites)
     {
-        var mesh = new Mesh { VertexCount = ChunkVertices, TriangleCount = ChunkSprites * 2 };
+        int vertices = sprites * 3;
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = sprites };
         // MemAlloc hands out zeroed memory.
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(ChunkVertices * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(ChunkVertices * 2 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(ChunkVertices * 4));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(ChunkSprites * 6 * sizeof(ushort)));
-        for (int s = 0; s < ChunkSprites; s++)
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        // The glow's square runs 0-1 across and down; its disc touches the triangle's three sides.
+        float across = 0.5f * Root3;
+        for (int s = 0; s < sprites; s++)
         {
-            float* t = mesh.TexCoords + s * 8;
-            t[0] = 0f; t[1] = 1f; t[2] = 1f; t[3] = 1f; t[4] = 1f; t[5] = 0f; t[6] = 0f; t[7] = 0f;
-            ushort* x = mesh.Indices + s * 6;
-            ushort first = (ushort)(s * 4);
-            x[0] = first; x[1] = (ushort)(first + 1); x[2] = (ushort)(first + 2);
-            x[3] = first; x[4] = (ushort)(first + 2); x[5] = (ushort)(first + 3);
+            float* t = mesh.TexCoords + s * 6;
+            t[0] = 0.5f; t[1] = -0.5f;
+            t[2] = 0.5f - across; t[3] = 1f;
+            t[4] = 0.5f + across; t[5] = 1f;
         }
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
@@ -115,8 +115,7 @@ public sealed unsafe class SpriteBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _chunks) Raylib.UnloadMesh(mesh);
-        _chunks.Clear();
+        Raylib.UnloadMesh(_mesh);
         // The texture belongs to whoever gave it; free only the material's own map table.
         Raylib.MemFree(_material.Maps);
         _material.Maps = null;
