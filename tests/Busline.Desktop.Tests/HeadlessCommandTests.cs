@@ -137,15 +137,25 @@ public class HeadlessCommandTests : GameTestBase
     }
 
     [Fact]
-    public void A_bench_that_presses_start_measures_every_scene_and_answers_what_an_earlier_one_left_open()
+    public void A_bench_answers_what_an_earlier_scene_left_behind_before_the_next_load()
     {
-        // Test asks the player to sign in (its screen stays up through scene changes until answered); the fixture has START
+        // Test asks the player to sign in, and that screen stays up through scene changes until answered;
+        // Level1 waits behind its objective dialog with time stopped
+        var (code, output, _) = CommandLineTests.Cli("bench Test Level1 Showcase --frames 30 --warmup 0.1");
+        Assert.Equal(0, code);
+        Assert.Contains("  before Level1 the bench answered \"Not now\" on the game services' sign-in (left so by an earlier scene).", output);
+        Assert.Contains("  before Showcase the bench set the time scale back to 1 from 0 (left so by an earlier scene).", output);
+        Assert.DoesNotContain("before Test", output);
+    }
+
+    [Fact]
+    public void A_bench_that_presses_start_gives_a_row_for_every_scene()
+    {
         var (code, output, _) = CommandLineTests.Cli("bench Test LevelFixture --press \"START\" --frames 30 --warmup 0.1");
         Assert.Equal(0, code);
         var rows = output.Split('\n');
         Assert.Contains(rows, r => r.StartsWith("!Test ", StringComparison.Ordinal));
         Assert.Contains(rows, r => r.StartsWith("  \"START\" could not be pressed on Test (", StringComparison.Ordinal));
-        Assert.Contains("before LevelFixture the bench answered \"Not now\" on the game services' sign-in", output);
         Assert.Contains(rows, r => r.StartsWith("LevelFixture ", StringComparison.Ordinal));
         Assert.Contains("\"START\" was pressed on 1 of 2 scenes", output);
     }

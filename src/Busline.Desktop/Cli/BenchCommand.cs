@@ -13,6 +13,7 @@ namespace Busline.Desktop.Cli;
 /// `busline bench`: per scene the load time, then the time a frame takes once the scene is steady, in rounds
 /// with their spread, and the bytes allocated per frame on every thread. Headless by default; with --window
 /// each frame is also drawn. --scale adds generated scenes of growing size (see <see cref="ScaleScenes"/>).
+/// The preferences are kept in a file of the bench's own, removed at the end.
 /// </summary>
 public static class BenchCommand
 {
@@ -25,10 +26,23 @@ public static class BenchCommand
 
     public static int Run(CliOptions o, TextWriter output, TextWriter errors)
     {
+        // The game's own store, as a first-time player has it: a preference file in a folder of its own, so its
+        // saves and the writer thread that makes them are part of what the frames cost.
+        var folder = Directory.CreateTempSubdirectory("busline-bench-");
+        try { return Run(o, output, errors, Path.Combine(folder.FullName, "prefs.json")); }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { errors.WriteLine($"busline: could not remove {folder.FullName}: {ex.Message}"); }
+        }
+    }
+
+    private static int Run(CliOptions o, TextWriter output, TextWriter errors, string prefsFile)
+    {
         var memory = new MemoryLogSink();
         var log = new Log();
         log.AddSink(memory);
-        using var engine = Boot.CreateEngine(new MemoryPreferenceBackend(), log);
+        using var engine = Boot.CreateEngine(new FilePreferenceBackend(prefsFile, log), log);
         var scenes = new List<string>(o.BenchScenes.Count > 0 ? o.BenchScenes : engine.Scenes.BuildList);
         foreach (var s in scenes)
             if (engine.Scenes.IndexOf(s) < 0 && !(o.BenchScale && ScaleScenes.Names.Contains(s)))
@@ -78,8 +92,8 @@ public static class BenchCommand
             foreach (var renderScale in scales)
             {
                 if (window != null) window.RenderScale = renderScale;
-                var answered = LeftOpenScreens.Answer(engine, () => Step(engine, window, 1f / 60f));
-                if (answered != null) output.WriteLine($"  before {scene} the bench answered {answered}, left open by an earlier scene.");
+                var cleared = LeftBehind.Clear(engine, () => Step(engine, window, 1f / 60f));
+                if (cleared != null) output.WriteLine($"  before {scene} the bench {cleared} (left so by an earlier scene).");
                 var r = Measure(engine, window, scene, o.Frames, o.BenchPress, o.BenchWarmUp, out var pressFailed);
                 if (r == null)
                 {
