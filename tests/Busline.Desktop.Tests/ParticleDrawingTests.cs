@@ -20,6 +20,7 @@ public class ParticleDrawingTests : IDisposable
         { "objects": [
           { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
           { "name": "Still", "position": [-5, 2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.6, "color": "#00FF00", "endColor": "#00FF00", "playOnEnable": true } ] },
+          { "name": "Mirrored", "position": [5, 2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": -0.6, "color": "#00FFFF", "endColor": "#00FFFF", "playOnEnable": true } ] },
           { "name": "Loop", "position": [-5, -2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.6, "color": "#FF00FF", "endColor": "#FF00FF", "looping": true, "playOnEnable": true } ] },
           { "name": "Up", "position": [-1.5, -1, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 4, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#FF0000", "endColor": "#FF0000", "playOnEnable": true } ] },
           { "name": "Down", "position": [1.5, 1, 0], "rotation": [180, 0, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 4, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#0000FF", "endColor": "#0000FF", "playOnEnable": true } ] },
@@ -41,6 +42,8 @@ public class ParticleDrawingTests : IDisposable
         var still = early.At(X(-5), Y(2));
         Assert.True(still.G > 200 && still.R < 40 && still.B < 40, $"the still burst at its origin: {still}");
         Assert.True(early.Dark(X(-5) + 60, Y(2)), "nothing a few particle widths right of the still burst");
+        var mirrored = early.At(X(5), Y(2));
+        Assert.True(mirrored.G > 200 && mirrored.B > 200 && mirrored.R < 40, $"a burst of a negative size draws as its mirror image: {mirrored}");
         var loop = early.At(X(-5), Y(-2));
         Assert.True(loop.R > 200 && loop.B > 200 && loop.G < 40, $"the looping burst at its origin: {loop}");
 
