@@ -617,10 +617,13 @@ A closed road (tag levelfailed): driving into it fails the level (written by too
         box("Sand", [120, 0.012, -15], [320, 1, 50], "#E4D3A0", shape="Plane"),
         box("Sea", [120, 0.006, -240], [2000, 1, 400], "#2E6FA0", shape="Plane"),
         box("Surf", [120, 0.015, -39.5], [320, 1, 1.2], "#DCEAF2", shape="Plane"),
-        {"name": "PierDeck", "position": [60, 0.6, -35], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [6, 0.3, 60], "color": "#8A6A4A"}]},
+        box("PierDeck", [60, 0.6, -35], [6, 0.3, 60], "#8A6A4A"),
     ]
     for k, x in enumerate(range(80, 200, 12)):
         sea.append(box("Hut%d" % (k + 1), [x, 1.2, -6], [3, 2.4, 2.6], ["#E57373", "#64B5F6", "#FFF176", "#81C784"][k % 4]))
+    # The beach never moves: baked with the streets instead of drawn one by one every frame.
+    for o in sea:
+        o["components"][0]["isStatic"] = True
     root = {"name": "CareerTown", "children": town.objects()[0]["children"] + [{"name": "Seafront", "children": sea}]}
     write(os.path.join(PREFABS, "CareerTown.prefab.json"), """
 The career town: streets of the city kit, its districts' buildings, street lights, the beach and the sea

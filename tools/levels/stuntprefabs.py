@@ -141,12 +141,13 @@ def nitro():
 
 
 def finish():
-    post = lambda n, x: obj(n, [comp("BoxCollider", size=[0.6, 7, 0.6]), mesh("Box", [0.6, 7, 0.6], "#E8E8E8")], position=[x, 3.5, 0])
-    checks = [obj("Check%d" % i, [mesh("Box", [1.2, 0.6, 0.32], "#101010" if i % 2 else "#F8F8F8")],
+    # The arch never moves: its thirteen boxes are baked with the course, not drawn one by one.
+    post = lambda n, x: obj(n, [comp("BoxCollider", size=[0.6, 7, 0.6]), mesh("Box", [0.6, 7, 0.6], "#E8E8E8", isStatic=True)], position=[x, 3.5, 0])
+    checks = [obj("Check%d" % i, [mesh("Box", [1.2, 0.6, 0.32], "#101010" if i % 2 else "#F8F8F8", isStatic=True)],
                   position=[-6 + 1.2 * i + 0.6, 6.4, 0]) for i in range(10)]
     return obj("StuntFinish", [comp("BoxCollider", size=[12, 6, 2], center=[0, 3, 0], isTrigger=True)],
                [post("PostL", -6.3), post("PostR", 6.3),
-                obj("Banner", [mesh("Box", [12.6, 0.2, 0.3], "#D02020")], position=[0, 7.1, 0])] + checks,
+                obj("Banner", [mesh("Box", [12.6, 0.2, 0.3], "#D02020", isStatic=True)], position=[0, 7.1, 0])] + checks,
                tag="stuntfinalposition2")
 
 
