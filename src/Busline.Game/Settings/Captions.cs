@@ -58,9 +58,11 @@ public sealed class Captions : IOverlaySource
     public void Say(string text)
     {
         if (!GameSettings.Of(_engine).CaptionsOn) return;
-        double until = _engine.Clock.UnscaledTime + ShownSeconds;
-        _lines.RemoveAll(l => l.Text == text || l.Until <= _engine.Clock.UnscaledTime);
-        _lines.Add((text, until));
+        double now = _engine.Clock.UnscaledTime;
+        // by hand, not with a predicate: a lambda holding the text would be made at every cue, captions on or off
+        for (int i = _lines.Count - 1; i >= 0; i--)
+            if (_lines[i].Text == text || _lines[i].Until <= now) _lines.RemoveAt(i);
+        _lines.Add((text, now + ShownSeconds));
         while (_lines.Count > MaxLines) _lines.RemoveAt(0);
     }
 

@@ -31,6 +31,14 @@ public class AccessibilityTests : GameTestBase
         items.Clear();
         captions.Emit(items, 1280, 720);
         Assert.Empty(items);
+
+        // a cue heard again and again (a bus's doors at every stop, its brake, a crash) makes nothing new
+        var cue = host.Engine.FindObject(SoundNames.LevelComplete)!.Get<SoundSource>()!;
+        cue.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) cue.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(on ? new[] { "[Fanfare: level complete]" } : Array.Empty<string>(), captions.Showing.ToArray());
     }
 
     [Fact]
