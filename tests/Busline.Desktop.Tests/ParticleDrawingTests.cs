@@ -20,6 +20,7 @@ public class ParticleDrawingTests : IDisposable
         { "objects": [
           { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
           { "name": "Still", "position": [-5, 2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.6, "color": "#00FF00", "endColor": "#00FF00", "playOnEnable": true } ] },
+          { "name": "Fountain", "position": [5, 0.3, 0], "components": [ { "type": "ParticleBurst", "count": 400, "speed": 1.5, "gravity": [0, 0, 0], "lifetime": 2, "particleSize": 0.15, "color": "#FFFFFF", "endColor": "#FFFFFF", "looping": true, "playOnEnable": true } ] },
           { "name": "Mirrored", "position": [5, 2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": -0.6, "color": "#00FFFF", "endColor": "#00FFFF", "playOnEnable": true } ] },
           { "name": "Loop", "position": [-5, -2, 0], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.6, "color": "#FF00FF", "endColor": "#FF00FF", "looping": true, "playOnEnable": true } ] },
           { "name": "Up", "position": [-1.5, -1, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 4, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#FF0000", "endColor": "#FF0000", "playOnEnable": true } ] },
@@ -42,6 +43,9 @@ public class ParticleDrawingTests : IDisposable
         var still = early.At(X(-5), Y(2));
         Assert.True(still.G > 200 && still.R < 40 && still.B < 40, $"the still burst at its origin: {still}");
         Assert.True(early.Dark(X(-5) + 60, Y(2)), "nothing a few particle widths right of the still burst");
+        // In its first lifetime a looping burst shows only the particles that have started, all above it.
+        Assert.True(early.Count(X(3.8f), Y(0.35f), X(6.2f), Y(1.1f), white: true) > 20, "the looping fountain's first particles");
+        Assert.Equal(0, early.Count(X(3.8f), Y(0.1f), X(6.2f), Y(-0.9f), white: true));
         var mirrored = early.At(X(5), Y(2));
         Assert.True(mirrored.G > 200 && mirrored.B > 200 && mirrored.R < 40, $"a burst of a negative size draws as its mirror image: {mirrored}");
         var loop = early.At(X(-5), Y(-2));
@@ -141,7 +145,7 @@ public class ParticleDrawingTests : IDisposable
         public bool Dark(int x, int y) { var c = At(x, y); return c.R < 20 && c.G < 20 && c.B < 20; }
 
         /// <summary>Pixels of the rectangle (corners in either order) that are plainly of the asked-for colour.</summary>
-        public int Count(int x0, int y0, int x1, int y1, bool red = false, bool blue = false, bool yellow = false, bool any = false)
+        public int Count(int x0, int y0, int x1, int y1, bool red = false, bool blue = false, bool yellow = false, bool white = false, bool any = false)
         {
             int n = 0;
             for (int y = Math.Min(y0, y1); y <= Math.Max(y0, y1); y++)
@@ -151,7 +155,8 @@ public class ParticleDrawingTests : IDisposable
                 if (any ? c.R + c.G + c.B > 60
                     : red ? c.R > 60 && c.G < c.R / 3 && c.B < c.R / 3
                     : blue ? c.B > 60 && c.R < c.B / 3 && c.G < c.B / 3
-                    : yellow && c.R > 60 && c.G > 60 && c.B < c.R / 3) n++;
+                    : yellow ? c.R > 60 && c.G > 60 && c.B < c.R / 3
+                    : white && c.R > 60 && c.G > 60 && c.B > 60) n++;
             }
             return n;
         }
