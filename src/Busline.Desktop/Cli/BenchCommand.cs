@@ -22,7 +22,8 @@ public static class BenchCommand
     private const double SettleMinSeconds = 1.5, SettleMaxSeconds = 5.0, SettleAgreement = 0.05;
 
     /// <summary>What one scene measured.</summary>
-    private readonly record struct Figures(double LoadMs, double MedianMicros, double SpreadPercent, double BytesPerFrame, double DrawBytesPerFrame, bool Settled, string? LeftFor);
+    /// <summary>What one scene measured. <see cref="TimeStopped"/>: time ran after the press but stood still when the rounds began.</summary>
+    private readonly record struct Figures(double LoadMs, double MedianMicros, double SpreadPercent, double BytesPerFrame, double DrawBytesPerFrame, bool Settled, string? LeftFor, bool TimeStopped);
 
     public static int Run(CliOptions o, TextWriter output, TextWriter errors)
     {
@@ -115,6 +116,7 @@ public static class BenchCommand
                 output.WriteLine(line);
                 if (pressFailed != null) output.WriteLine($"  {o.BenchPress} could not be pressed on {scene} ({pressFailed}): measured as it stands.");
                 if (f.LeftFor != null) output.WriteLine($"  {scene} went on to {f.LeftFor} by itself while it was measured: the figures include that load.");
+                if (f.TimeStopped) output.WriteLine($"  {scene}'s time stood still when the rounds began (a level stops it behind its result dialog): the figures are of the stopped scene.");
             }
             // A target that no scene had is a wrong command line; one that only some scenes have is a whole-list run.
             if (o.BenchPress != null && pressed == 0 && notPressed > 0) failed = true;
@@ -140,14 +142,15 @@ public static class BenchCommand
             pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
         }
         var loaded = engine.ActiveScene;
+        bool runningAfterPress = press != null && pressFailed == null && engine.Clock.TimeScale > 0f, stoppedAtStart = false;
         long drawBytes = 0;
         long before = 0, bytes = 0;
         var (median, spread, settled, measured) = TimeRounds(() => Step(engine, window, dt), frames, fixedWarmUp,
-            () => before = GC.GetTotalAllocatedBytes(precise: true),
+            () => { stoppedAtStart = engine.Clock.TimeScale == 0f; before = GC.GetTotalAllocatedBytes(precise: true); },
             () => { if (window != null) drawBytes += window.LastDrawAllocatedBytes; },
             () => bytes = GC.GetTotalAllocatedBytes(precise: true) - before);
         string? leftFor = engine.ActiveScene != loaded ? engine.ActiveScene.Name : null;
-        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled, leftFor);
+        return new Figures(loadMs, median, spread, (double)bytes / measured, (double)drawBytes / measured, settled, leftFor, runningAfterPress && stoppedAtStart);
     }
 
     /// <summary>
