@@ -18,7 +18,7 @@ namespace Busline.Desktop.Cli;
 public static class BenchCommand
 {
 
-    private const int ChunkFrames = 60, Rounds = 5;
+    private const int ChunkFrames = 60, Rounds = 5, FreshChunks = 10;
     private const double SettleMinSeconds = 1.5, SettleMaxSeconds = 5.0, SettleAgreement = 0.05;
 
     /// <summary>What one scene measured.</summary>
@@ -141,12 +141,32 @@ public static class BenchCommand
             Step(engine, window, dt);
             pressFailed = PointerClick.On(engine, press, () => Step(engine, window, dt));
         }
+        Action frame = () => Step(engine, window, dt);
+        Func<bool> warmUp = () => WarmUp(frame, fixedWarmUp);
+        if (press != null && pressFailed == null)
+        {
+            // A started level runs out of its time within the thousands of headless frames the settling warm-up
+            // takes and stops behind its failed dialog. So the code is warmed on this start, and the level is
+            // then loaded and started again and measured a few seconds into its time, as a player has it.
+            bool codeSettled = WarmUp(frame, fixedWarmUp);
+            engine.Clock.TimeScale = 1f;
+            if (!engine.LoadNow(scene)) return null;
+            Step(engine, window, dt);
+            pressFailed = PointerClick.On(engine, press, frame);
+            warmUp = () => FreshWarmUp(frame) && codeSettled;
+        }
         var loaded = engine.ActiveScene;
         bool runningAfterPress = press != null && pressFailed == null && engine.Clock.TimeScale > 0f, stoppedAtStart = false;
         long drawBytes = 0;
         long before = 0, bytes = 0;
-        var (median, spread, settled, measured) = TimeRounds(() => Step(engine, window, dt), frames, fixedWarmUp,
-            () => { stoppedAtStart = engine.Clock.TimeScale == 0f; before = GC.GetTotalAllocatedBytes(precise: true); },
+        var (median, spread, settled, measured) = TimeRounds(frame, frames, warmUp,
+            () =>
+            {
+                stoppedAtStart = engine.Clock.TimeScale == 0f;
+                // a save that the load or the press began is written by now (the writer thread counts from here on)
+                engine.Prefs.Backend.Flush();
+                before = GC.GetTotalAllocatedBytes(precise: true);
+            },
             () => { if (window != null) drawBytes += window.LastDrawAllocatedBytes; },
             () => bytes = GC.GetTotalAllocatedBytes(precise: true) - before);
         string? leftFor = engine.ActiveScene != loaded ? engine.ActiveScene.Name : null;
@@ -154,14 +174,14 @@ public static class BenchCommand
     }
 
     /// <summary>
-    /// Warms up, then times rounds of equal length: the median round is the figure, the spread
+    /// Warms up (true when it settled), then times rounds of equal length: the median round is the figure, the spread
     /// (slowest - fastest) / median says how far to trust it. <paramref name="started"/> runs once the warm-up
     /// is over, <paramref name="afterFrame"/> after every measured frame, <paramref name="finished"/> after the
     /// last one (before the figures are worked out, whose first sort allocates).
     /// </summary>
-    private static (double Median, double Spread, bool Settled, int Measured) TimeRounds(Action frame, int frames, double? fixedWarmUp, Action? started = null, Action? afterFrame = null, Action? finished = null)
+    private static (double Median, double Spread, bool Settled, int Measured) TimeRounds(Action frame, int frames, Func<bool> warmUp, Action? started = null, Action? afterFrame = null, Action? finished = null)
     {
-        bool settled = WarmUp(frame, fixedWarmUp);
+        bool settled = warmUp();
         int perRound = Math.Max(1, frames / Rounds);
         var micros = new double[Rounds];
         var sw = new Stopwatch();
@@ -219,6 +239,21 @@ public static class BenchCommand
         }
     }
 
+    /// <summary>
+    /// The warm-up of a scene loaded again once the code is warm: 60-frame chunks until one allocates nothing (the
+    /// scene's lists have grown to what it needs), at most ten, so the rounds begin within seconds of its start.
+    /// </summary>
+    private static bool FreshWarmUp(Action frame)
+    {
+        for (int chunk = 0; chunk < FreshChunks; chunk++)
+        {
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < ChunkFrames; i++) frame();
+            if (GC.GetTotalAllocatedBytes(precise: true) == before) return true;
+        }
+        return false;
+    }
+
     /// <summary>How long the window took to load the model files the scenes drew, slowest first.</summary>
     private static void WriteModelLoads(TextWriter output, IReadOnlyList<(string Name, double Milliseconds)> loads)
     {
@@ -237,17 +272,19 @@ public static class BenchCommand
         if (physics.Skipped > 0) notes.Add($"floor of {scene}: {physics.Skipped} colliders that are not boxes were left out of its physics.");
         if (window == null)
         {
-            var (median, spread, _, _) = TimeRounds(() => physics.Frame(dt), o.Frames, o.BenchWarmUp);
+            Action step = () => physics.Frame(dt);
+            var (median, spread, _, _) = TimeRounds(step, o.Frames, () => WarmUp(step, o.BenchWarmUp));
             return string.Create(CultureInfo.InvariantCulture, $" {median,10:0.0} {spread,9:0.0} {gameMicros / Math.Max(median, 1e-6),8:0.00}");
         }
         using var drawing = BareDrawing.FromScene(engine, window.SceneRenderer.Camera, Boot.ContentFolder, physics, window.RenderScale);
         if (drawing.Skipped > 0) notes.Add($"floor of {scene}: {drawing.Skipped} renderers of other shapes or of single model nodes were left out of its drawing.");
-        var (m, sp, _, _) = TimeRounds(() => { physics.Frame(dt); drawing.Frame(); }, o.Frames, o.BenchWarmUp);
+        Action both = () => { physics.Frame(dt); drawing.Frame(); };
+        var (m, sp, _, _) = TimeRounds(both, o.Frames, () => WarmUp(both, o.BenchWarmUp));
         int perMeshDraws = drawing.DrawCalls;
         int instancedDraws = drawing.DrawInstanced();
         if (instancedDraws < perMeshDraws)
         {
-            var (mi, spi, _, _) = TimeRounds(() => { physics.Frame(dt); drawing.Frame(); }, o.Frames, o.BenchWarmUp);
+            var (mi, spi, _, _) = TimeRounds(both, o.Frames, () => WarmUp(both, o.BenchWarmUp));
             notes.Add(string.Create(CultureInfo.InvariantCulture,
                 $"floor of {scene} with repeated models drawn instanced: {mi:0.0} us a frame (spread {spi:0.0} %), {instancedDraws} draws; the game's frame is {gameMicros / Math.Max(mi, 1e-6):0.00} x that."));
         }

@@ -50,8 +50,9 @@ public static class CommandLine
               spread, frames per second, and bytes allocated a frame on every thread. --window
               also draws every frame in a window and measures that. --press clicks TARGET (as a
               script's click) after each load, so a level is measured running: --press "START";
-              a scene without it is measured as it stands and marked ! (the bench fails only
-              when no scene had it). Before each load the bench answers a sign-in question or
+              the code is warmed on that start, then the level is loaded and started again and
+              measured seconds into its time. A scene without the target is measured as it
+              stands and marked ! (the bench fails only when no scene had it). Before each load the bench answers a sign-in question or
               closes a services screen or full-screen ad that an earlier scene left open, as a
               player would. --scale adds scenes built in memory: 1,000, 5,000 and 20,000 still
               pieces, 50 buses, 20,000 particles.
