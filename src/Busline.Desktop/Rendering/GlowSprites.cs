@@ -50,12 +50,6 @@ public sealed class GlowSprites : IDisposable
     private readonly Texture2D _glow;
     private readonly SpriteBatch _particles, _flares;
 
-    /// <summary>Below this many particles a frame the game's thread fills them alone.</summary>
-    private const int SharedFrom = 4000;
-    private readonly Helper[] _helpers;
-    private BurstJob[] _jobs = new BurstJob[64];
-    private int _jobCount, _mainFrom, _mainTo;
-
     /// <summary>Should the shader not compile (raylib logs why), the sprites draw the same fade from a texture.</summary>
     public GlowSprites()
     {
@@ -63,9 +57,6 @@ public sealed class GlowSprites : IDisposable
         _glow = MakeGlow();
         _particles = new SpriteBatch(_shader, _glow);
         _flares = new SpriteBatch(_shader, _glow);
-        // A share for up to three more cores, leaving the rest to the software GL's own threads.
-        _helpers = new Helper[Math.Clamp(Environment.ProcessorCount / 4, 0, 3)];
-        for (int i = 0; i < _helpers.Length; i++) _helpers[i] = new Helper(this, i + 1);
     }
 
     /// <summary>
@@ -94,10 +85,7 @@ public sealed class GlowSprites : IDisposable
     public int Draw(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, IReadOnlyList<LensFlare> flares, double now)
     {
         _particles.Begin(camera);
-        _jobCount = 0;
-        int total = 0;
-        for (int i = 0; i < bursts.Count; i++) total += Plan(bursts[i], view, now);
-        Fill(total);
+        for (int i = 0; i < bursts.Count; i++) AddBurst(bursts[i], view, now);
         int calls = _particles.Draw();
 
         _flares.Begin(camera);
@@ -121,160 +109,48 @@ public sealed class GlowSprites : IDisposable
         _flares.Add(pos, size, ColourMath.ToColor(Rgba.Lerp(f.color, Rgba.White, 0.5f), Math.Min(b, 1f)));
     }
 
-    /// <summary>What a burst draws this frame, read from it on the game's thread; the filling may run on others.</summary>
-    private struct BurstJob
+    private void AddBurst(ParticleBurst p, in ViewCone view, double now)
     {
-        public Vector3 Origin, HalfGravity;
-        public Quaternion Turn;
-        public bool Turned, Looping;
-        public float Age, Life, TopSpeed, Size;
-        public Rgba From, To;
-        public uint Seed;
-        public int Count, Emitted, First;
-    }
-
-    /// <summary>Plans a burst's particles into the batch; returns how many it draws.</summary>
-    private int Plan(ParticleBurst p, in ViewCone view, double now)
-    {
-        if (double.IsNaN(p.StartedAt)) return 0;
+        if (double.IsNaN(p.StartedAt)) return;
         float life = MathF.Max(p.lifetime, 0.01f);
         float age = (float)(now - p.StartedAt);
-        if (age < 0f || (!p.looping && age > life)) return 0;
+        if (!p.looping && age > life) return;
         int count = Math.Clamp(p.count, 0, MaxParticlesPerBurst);
-        if (count == 0) return 0;
+        if (count == 0) return;
         var origin = p.Transform.Position;
         // No particle gets further than its top speed for a lifetime plus the fall, plus its own half width.
         float reach = MathF.Abs(p.speed) * life + 0.5f * p.gravity.Length() * life * life + MathF.Abs(p.particleSize) * 1.5f;
-        if (!view.Sees(ColourMath.ToDrawing(origin), reach)) return 0;
-
-        // Looping bursts spread their particles over one lifetime and respawn each on its own cycle: in the
-        // first lifetime only the first ones have started (the later a particle, the later its start).
-        int emitted = count;
-        if (p.looping && age < life)
-            for (emitted = 0; emitted < count && age - life * emitted / count >= 0f; emitted++) { }
-        if (emitted == 0) return 0;
+        if (!view.Sees(ColourMath.ToDrawing(origin), reach)) return;
 
         // The cone of directions points along the burst's own up.
         var up = p.Transform.Up;
         bool turned = Vector3.DistanceSquared(up, Vector3Axes.Up) >= 1e-6f;
-        if (_jobCount == _jobs.Length) Array.Resize(ref _jobs, _jobs.Length * 2);
-        _jobs[_jobCount++] = new BurstJob
+        var turn = turned ? FromTo(Vector3Axes.Up, up) : Quaternion.Identity;
+        bool looping = p.looping;
+        float topSpeed = p.speed, size = p.particleSize;
+        var gravity = 0.5f * p.gravity;
+        Rgba from = p.color, to = p.endColor;
+        uint seed = (uint)p.seed * 0x9E3779B1u;
+        for (int k = 0; k < count; k++)
         {
-            Origin = origin, HalfGravity = 0.5f * p.gravity,
-            Turn = turned ? FromTo(Vector3Axes.Up, up) : Quaternion.Identity, Turned = turned, Looping = p.looping,
-            Age = age, Life = life, TopSpeed = p.speed, Size = p.particleSize,
-            From = p.color, To = p.endColor, Seed = (uint)p.seed * 0x9E3779B1u,
-            Count = count, Emitted = emitted, First = _particles.Reserve(emitted),
-        };
-        return emitted;
-    }
-
-    /// <summary>Fills the planned bursts' particles, shared out over the helper threads when there are many.</summary>
-    private void Fill(int total)
-    {
-        int parts = total >= SharedFrom ? _helpers.Length + 1 : 1;
-        int job = 0, done = 0;
-        for (int part = 0; part < parts; part++)
-        {
-            int from = job;
-            long goal = (long)total * (part + 1) / parts;
-            while (job < _jobCount && done < goal) done += _jobs[job++].Emitted;
-            if (part == 0) { _mainFrom = from; _mainTo = job; }
-            else _helpers[part - 1].Start(from, job);
-        }
-        try { FillRange(_mainFrom, _mainTo); }
-        finally { for (int h = 0; h < parts - 1; h++) _helpers[h].Finish(); }
-    }
-
-    private void FillRange(int from, int to)
-    {
-        for (int j = from; j < to; j++) FillBurst(in _jobs[j]);
-    }
-
-    private void FillBurst(in BurstJob b)
-    {
-        float life = b.Life, age = b.Age, topSpeed = b.TopSpeed, size = b.Size;
-        int count = b.Count;
-        bool looping = b.Looping;
-        for (int k = 0; k < b.Emitted; k++)
-        {
+            // Looping bursts spread their particles over one lifetime and respawn each on its own cycle.
             float offset = looping ? life * k / count : 0f;
             float local = age - offset;
+            if (local < 0f) continue;
             int cycle = looping ? (int)(local / life) : 0;
             float tp = looping ? local - cycle * life : local;
-            uint key = b.Seed ^ (uint)k * 0x85EBCA77u ^ (uint)cycle * 0xC2B2AE3Du;
+            uint key = seed ^ (uint)k * 0x85EBCA77u ^ (uint)cycle * 0xC2B2AE3Du;
             float a = Mix(key ^ 1u * 0x27D4EB2Fu) * MathF.Tau;
             float h = 0.2f + 0.8f * Mix(key ^ 2u * 0x27D4EB2Fu);
             float r = MathF.Sqrt(1f - h * h);
             var (sin, cos) = MathF.SinCos(a);
             var dir = new Vector3(cos * r, h, sin * r);
-            if (b.Turned) dir = Vector3.Transform(dir, b.Turn);
+            if (turned) dir = Vector3.Transform(dir, turn);
             float speed = topSpeed * (0.5f + 0.5f * Mix(key ^ 3u * 0x27D4EB2Fu));
-            var pos = b.Origin + dir * speed * tp + b.HalfGravity * tp * tp;
+            var pos = origin + dir * speed * tp + gravity * tp * tp;
             float u = tp / life;
-            var colour = Rgba.Lerp(b.From, b.To, u);
-            _particles.Put(b.First + k, new Vector3(-pos.X, pos.Y, pos.Z), size * (1f + 0.5f * u), ColourMath.ToColor(colour));
-        }
-    }
-
-    /// <summary>
-    /// A thread that fills a share of the bursts when told to: the game's thread fills its own share
-    /// meanwhile and then waits for it. Made once; nothing is allocated per frame.
-    /// </summary>
-    private sealed class Helper : IDisposable
-    {
-        private readonly GlowSprites _owner;
-        private readonly Thread _thread;
-        private readonly ManualResetEventSlim _go = new(false), _done = new(false);
-        private int _from, _to;
-        private bool _stopping;
-        private Exception? _failure;
-
-        public Helper(GlowSprites owner, int number)
-        {
-            _owner = owner;
-            _thread = new Thread(Run) { IsBackground = true, Name = "Particles " + number };
-            _thread.Start();
-        }
-
-        public void Start(int from, int to)
-        {
-            _from = from;
-            _to = to;
-            _done.Reset();
-            _go.Set();
-        }
-
-        public void Finish()
-        {
-            _done.Wait();
-            if (_failure is { } failure)
-            {
-                _failure = null;
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-            }
-        }
-
-        private void Run()
-        {
-            while (true)
-            {
-                _go.Wait();
-                _go.Reset();
-                if (_stopping) return;
-                try { _owner.FillRange(_from, _to); }
-                catch (Exception e) { _failure = e; }
-                _done.Set();
-            }
-        }
-
-        public void Dispose()
-        {
-            _stopping = true;
-            _go.Set();
-            _thread.Join();
-            _go.Dispose();
-            _done.Dispose();
+            var colour = Rgba.Lerp(from, to, u);
+            _particles.Add(new Vector3(-pos.X, pos.Y, pos.Z), size * (1f + 0.5f * u), ColourMath.ToColor(colour));
         }
     }
 
@@ -295,7 +171,6 @@ public sealed class GlowSprites : IDisposable
 
     public void Dispose()
     {
-        foreach (var helper in _helpers) helper.Dispose();
         _particles.Dispose();
         _flares.Dispose();
         Raylib.UnloadTexture(_glow);

@@ -53,36 +53,19 @@ public sealed unsafe class SpriteBatch : IDisposable
     public void Add(Vector3 centre, float size, Color colour)
     {
         if (_count == _capacity) Grow();
-        Put(_count++, centre, size, colour);
-    }
-
-    /// <summary>Room for <paramref name="n"/> sprites after those added so far; returns the first one's index, for <see cref="Put"/>.</summary>
-    public int Reserve(int n)
-    {
-        while (_count + n > _capacity) Grow();
-        int first = _count;
-        _count += n;
-        return first;
-    }
-
-    /// <summary>
-    /// Writes sprite <paramref name="index"/> (one reserved this frame), as <see cref="Add"/> does. Threads may
-    /// fill different sprites at once; nothing else may touch the batch meanwhile.
-    /// </summary>
-    public void Put(int index, Vector3 centre, float size, Color colour)
-    {
         // Corners at twice the disc's radius from its centre: top, bottom left, bottom right.
         float h = size * 0.5f;
         var up = _up * h;
         var side = _right * (h * Root3);
         Vector3 a = centre + up * 2f, b = centre - side - up, c = centre + side - up;
-        float* v = _mesh.Vertices + index * 9;
+        float* v = _mesh.Vertices + _count * 9;
         v[0] = a.X; v[1] = a.Y; v[2] = a.Z;
         v[3] = b.X; v[4] = b.Y; v[5] = b.Z;
         v[6] = c.X; v[7] = c.Y; v[8] = c.Z;
         uint packed = colour.R | (uint)colour.G << 8 | (uint)colour.B << 16 | (uint)colour.A << 24;
-        uint* k = (uint*)_mesh.Colors + index * 3;
+        uint* k = (uint*)_mesh.Colors + _count * 3;
         k[0] = packed; k[1] = packed; k[2] = packed;
+        _count++;
     }
 
     /// <summary>Uploads and draws the frame's sprites in the blend mode in force; returns the draw calls.</summary>
