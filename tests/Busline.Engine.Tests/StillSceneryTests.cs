@@ -1,3 +1,4 @@
+using Busline.TestSupport;
 using System.Numerics;
 using Busline.Engine.Core;
 using Busline.Engine.Physics;
@@ -51,31 +52,34 @@ public class StillSceneryTests
     [Fact]
     public void A_big_still_level_allocates_nothing_in_its_steps_once_settled()
     {
-        // enough pieces on the ground that pairing each with it would outgrow the solver's smallest pair table,
-        // which it would then shrink again a second or two later, as its steps sweep those pairs out
-        using var host = PhysicsFixture.Host(s =>
+        OwnThread.Run(() =>
         {
-            PhysicsFixture.Ground(s, 1000f);
-            for (int i = 0; i < 9000; i++)
+            // enough pieces on the ground that pairing each with it would outgrow the solver's smallest pair table,
+            // which it would then shrink again a second or two later, as its steps sweep those pairs out
+            using var host = PhysicsFixture.Host(s =>
             {
-                var b = s.Create("Piece");
-                b.Transform.LocalPosition = new Vector3(-475 + (i % 95) * 10, 0.5f, -475 + (i / 95) * 10);
-                b.Add<BoxCollider>().size = new Vector3(2, 1, 2);
+                PhysicsFixture.Ground(s, 1000f);
+                for (int i = 0; i < 9000; i++)
+                {
+                    var b = s.Create("Piece");
+                    b.Transform.LocalPosition = new Vector3(-475 + (i % 95) * 10, 0.5f, -475 + (i / 95) * 10);
+                    b.Add<BoxCollider>().size = new Vector3(2, 1, 2);
+                }
+                PhysicsFixture.Box(s, "Crate", new Vector3(0.5f, 0.52f, 5f));
+            });
+            host.Step(60);   // the solver puts what rests to sleep about a second in
+            var allocating = new List<string>();
+            for (int frame = 60; frame < 240; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
             }
-            PhysicsFixture.Box(s, "Crate", new Vector3(0.5f, 0.52f, 5f));
+            Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+            // and what moves still rests on the scenery
+            Assert.InRange(host.Find("Crate").Transform.Position.Y, 0.4f, 0.6f);
         });
-        host.Step(60);   // the solver puts what rests to sleep about a second in
-        var allocating = new List<string>();
-        for (int frame = 60; frame < 240; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
-        }
-        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
-        // and what moves still rests on the scenery
-        Assert.InRange(host.Find("Crate").Transform.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]

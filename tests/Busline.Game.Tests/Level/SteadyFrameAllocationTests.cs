@@ -18,18 +18,21 @@ public class SteadyFrameAllocationTests : GameTestBase
     public void A_started_level_allocates_nothing_per_frame(string scene, bool start)
     {
         var host = Headless();
-        host.Load(scene);
-        host.Step();
-        if (start) host.Click("\"START\"");
-        host.Step(240);   // past the first saves and every first use
         var allocating = new List<string>();
-        for (int frame = 0; frame < 150; frame++)   // whole seconds included: some work runs once a second
+        OwnThread.Run(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Load(scene);
             host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
-        }
+            if (start) host.Click("\"START\"");
+            host.Step(240);   // past the first saves and every first use
+            for (int frame = 0; frame < 150; frame++)   // whole seconds included: some work runs once a second
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
+            }
+        });
         Assert.True(allocating.Count == 0, string.Join(", ", allocating));
     }
 }
