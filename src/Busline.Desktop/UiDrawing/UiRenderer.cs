@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Busline.Desktop.Rendering;
 using Busline.Engine.Core;
 using Busline.Engine.Logging;
@@ -21,6 +22,8 @@ public sealed class UiRenderer : IDisposable
     private readonly TextFitter _fitter;
     private Font _fitFont;
     private float _fitSize;
+    private const int BatchQuads = 16384;
+    private unsafe RenderBatch* _batch;
 
     public UiRenderer(string contentFolder, Log log)
     {
@@ -32,7 +35,35 @@ public sealed class UiRenderer : IDisposable
 
     public FontSet Fonts => _fonts;
 
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// The draw calls the last UI frame handed to the GL (the draws of its batch: one more at every change
+    /// of texture, so one per run of pictures and panels between texts of another font).
+    /// </summary>
+    public int LastDrawCalls { get; private set; }
+
+    public unsafe void Draw(GameEngine engine)
+    {
+        // The UI has a batch of its own, so its draws can be counted; setting it flushes the scene's.
+        if (_batch == null)
+        {
+            _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
+        }
+        Rlgl.SetRenderBatchActive(_batch);
+        // Plain and rounded panels are drawn from the atlas's white square, so they join the pictures' draws.
+        var shapes = Raylib.GetShapesTexture();
+        var shapesSource = Raylib.GetShapesTextureRectangle();
+        if (_textures.White is { } white) Raylib.SetShapesTexture(white.Texture, white.Source);
+        DrawAll(engine);
+        Raylib.SetShapesTexture(shapes, shapesSource);
+        int draws = 0;
+        for (int i = 0; i < _batch->DrawCounter; i++)
+            if (_batch->Draws[i].VertexCount > 0) draws++;
+        LastDrawCalls = draws;
+        Rlgl.SetRenderBatchActive(null);
+    }
+
+    private void DrawAll(GameEngine engine)
     {
         _fonts.BeginFrame(engine.Clock.FrameCount);
         var canvases = engine.Ui.Canvases();
@@ -114,7 +145,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var part = rect;
-        var src = new Rectangle(0, 0, tex?.Width ?? 1, tex?.Height ?? 1);
+        var src = tex?.Source ?? new Rectangle(0, 0, 1, 1);
         if (fill < 1f && img.fillMethod == FillMethod.Horizontal)
         {
             part = rect with { Width = rect.Width * fill };
@@ -123,17 +154,17 @@ public sealed class UiRenderer : IDisposable
         else if (fill < 1f && img.fillMethod == FillMethod.Vertical)
         {
             part = new UiRectangle(rect.X, rect.Y + rect.Height * (1f - fill), rect.Width, rect.Height * fill);
-            src.Y = src.Height * (1f - fill);
+            src.Y += src.Height * (1f - fill);
             src.Height *= fill;
         }
-        if (tex is { } t) Raylib.DrawTexturePro(t, src, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, c);
+        if (tex is { } t) Raylib.DrawTexturePro(t.Texture, src, new Rectangle(part.X, part.Y, part.Width, part.Height), Vector2.Zero, 0f, c);
         else Panel(part, c, img.cornerRadius * scale);
     }
 
-    private void DrawTextured(Texture2D? tex, UiRectangle rect, Rgba colour, float radius)
+    private void DrawTextured(UiPicture? tex, UiRectangle rect, Rgba colour, float radius)
     {
         var c = ColourMath.ToColor(colour);
-        if (tex is { } t) Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, c);
+        if (tex is { } t) Raylib.DrawTexturePro(t.Texture, t.Source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, c);
         else Panel(rect, c, radius);
     }
 
@@ -147,14 +178,15 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Radial fill, clockwise from the top: a fan from the centre to the outline of <see cref="RadialFill"/>.</summary>
-    private static void DrawRadial(Texture2D? tex, UiRectangle r, float fill, Color c, float cornerRadius)
+    private void DrawRadial(UiPicture? tex, UiRectangle r, float fill, Color c, float cornerRadius)
     {
         float hw = r.Width / 2f, hh = r.Height / 2f;
         Span<Vector2> outline = stackalloc Vector2[RadialFill.MaxPoints];
         int n = RadialFill.Outline(hw, hh, fill, RadialFill.IsRound(hw, hh, cornerRadius), outline);
         if (n < 2) return;
         var centre = r.Center;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        var picture = tex ?? _textures.White;
+        Rlgl.SetTexture(picture?.Texture.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < n; i++)
@@ -169,7 +201,9 @@ public sealed class UiRenderer : IDisposable
 
         void Vertex(Vector2 p)
         {
-            Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+            float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+            var uv = picture?.Uv(u, v) ?? new Vector2(u, v);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }
@@ -335,8 +369,14 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        if (_batch != null)
+        {
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
+            _batch = null;
+        }
         _textures.Dispose();
         _fonts.Dispose();
     }
