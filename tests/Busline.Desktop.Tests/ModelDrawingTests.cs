@@ -1,3 +1,4 @@
+using Busline.Engine.Core;
 using System.Numerics;
 using Busline.Desktop.Window;
 using Busline.Engine.Tests.Models;
@@ -38,7 +39,7 @@ public class ModelDrawingTests : IDisposable
         int a = glb.Node("A", Vector3.Zero, new Vector3(0.5f), colour: new[] { 1f, 0.1f, 0.1f, 1f });
         // Two metres along the file's +X, which is the game's -X: left of A in the picture.
         glb.Node("B", new Vector3(2, 0, 0), new Vector3(0.5f), parent: a,
-            turn: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), colour: new[] { 0.1f, 1f, 0.1f, 1f });
+            turn: Quaternion.CreateFromAxisAngle(Vector3Axes.Up, 0.3f), colour: new[] { 0.1f, 1f, 0.1f, 1f });
         // A second red part two metres above A: drawn with A as one joined mesh of their shared material.
         glb.Node("C", new Vector3(0, 2, 0), new Vector3(0.5f), parent: a, colour: new[] { 1f, 0.1f, 0.1f, 1f });
         glb.Write(Path.Combine(content, "models", "t", "Two.glb"));

@@ -213,14 +213,14 @@ public class ShownSetTests
             foreach (var item in layout.Split(' '))
             {
                 bool kept = item.StartsWith("kept:");
-                var spec = kept ? item[5..] : item;
-                var path = spec.TrimEnd('*', '-').Split('/');
+                var entry = kept ? item[5..] : item;
+                var path = entry.TrimEnd('*', '-').Split('/');
                 SceneObject? parent = path.Length > 1 ? s.FindPath("/" + path[0]) : null;
                 var o = s.Create(path[^1]);
                 if (parent != null) o.Transform.SetParent(parent.Transform, keepWorld: false);
                 var cam = o.Add<CameraView>();
-                cam.isMain = spec.Contains('*');
-                if (spec.EndsWith('-')) cam.Enabled = false;
+                cam.isMain = entry.Contains('*');
+                if (entry.EndsWith('-')) cam.Enabled = false;
                 if (kept) o.Add<KeepMe>();
             }
         });

@@ -8,9 +8,9 @@ using Raylib_cs;
 namespace Busline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: every mesh renderer of the running scene (and the kept set) from the
-/// main camera, shaded by the sun with sky colour and fog, static ones from baked batches, then particle
-/// bursts and lens-flare glows as billboards. Walking poses are applied here, never written back.
+/// Draws the 3D part of a frame: every mesh renderer the engine shows from the main camera, shaded by the
+/// sun with sky colour and fog, still ones from baked batches, then particle bursts and lens-flare glows as
+/// batches of sprites. Walking poses are applied here, never written back.
 /// Nothing in <see cref="Draw"/> allocates once the scene is steady.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -29,11 +29,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Log _log;
     private ModelCatalogue _catalogue = null!;
     private readonly StaticModelBatch _modelBatch = new();
-    private readonly List<LensFlare> _flares = new();
-    private readonly List<ParticleBurst> _bursts = new();
     private readonly UnitMesh?[] _parts = new UnitMesh?[3];
     private readonly Matrix4x4[] _locals = new Matrix4x4[3];
-    private CameraView? _camera, _anyCamera;
+    private CameraView? _camera;
     private LightSource? _light;
     private GameEngine? _engine;
     private readonly StillRenderers _still;
@@ -91,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
         _catalogue = ModelCatalogue.Of(engine);
         Collect(engine);
         bool offScreen = target.Id != 0;
-        var cam = _camera ?? _anyCamera;
+        var cam = _camera;
         if (cam == null)
         {
             if (offScreen) Raylib.BeginTextureMode(target);
@@ -438,7 +436,7 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetColour(Color c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
     /// <summary>Particle bursts and lens-flare glows, a few batched draws; returns the draw calls.</summary>
-    private int DrawBursts(Camera3D camera) => _sprites.Draw(camera, _view, _bursts, _flares, _now);
+    private int DrawBursts(Camera3D camera) => _sprites.Draw(camera, _view, _engine!.Shown.Bursts, _engine.Shown.Flares, _now);
 
     // ---- what is shown ----------------------------------------------------------------------------------
     // The engine keeps the set of what is drawn as things switch on and off; nothing here walks the scene.
@@ -455,12 +453,8 @@ public sealed class SceneRenderer : IDisposable
         var shown = engine.Shown;
         shown.Sync();
         _dynamic.Clear(); _dynamicWorld.Clear(); _dynamicGlow.Clear();
-        _flares.Clear(); _bursts.Clear();
         _camera = shown.Camera;
-        _anyCamera = null;
         _light = shown.Light;
-        for (int i = 0; i < shown.Flares.Count; i++) _flares.Add(shown.Flares[i]);
-        for (int i = 0; i < shown.Bursts.Count; i++) _bursts.Add(shown.Bursts[i]);
 
         var moving = shown.Moving;
         for (int i = 0; i < moving.Count; i++)

@@ -1,3 +1,4 @@
+using Busline.Engine.Core;
 using System.Numerics;
 using Raylib_cs;
 
@@ -40,10 +41,10 @@ public sealed unsafe class SpriteBatch : IDisposable
     {
         _count = 0;
         var back = camera.Position - camera.Target;
-        back = back.LengthSquared() > 0f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        back = back.LengthSquared() > 0f ? Vector3.Normalize(back) : Vector3Axes.Forward;
         var right = Vector3.Cross(camera.Up, back);
-        _right = right.LengthSquared() > 0f ? Vector3.Normalize(right) : Vector3.UnitX;
-        _up = Vector3.UnitY;
+        _right = right.LengthSquared() > 0f ? Vector3.Normalize(right) : Vector3Axes.Right;
+        _up = Vector3Axes.Up;
     }
 
     /// <summary>

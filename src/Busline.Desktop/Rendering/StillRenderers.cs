@@ -12,8 +12,6 @@ public sealed class StillRenderers(StaticBatch shapes, StaticModelBatch models) 
     // A renderer's kind is kept from when it joined: it must leave the batch it went into.
     private readonly Dictionary<MeshRenderer, bool> _isModel = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => _isModel.Count;
-
     public void StillJoined(MeshRenderer renderer)
     {
         bool model = renderer.shape == MeshShape.Model;

@@ -207,7 +207,7 @@ public sealed class PathDriver
                 bestD = d;
                 best = i;
                 bestS = _s[i] + MathF.Sqrt(len2) * u;
-                var dir = len2 > 1e-8f ? ab / MathF.Sqrt(len2) : Vector2.UnitY;
+                var dir = len2 > 1e-8f ? ab / MathF.Sqrt(len2) : new Vector2(0f, 1f);   // along +Z, straight ahead
                 cross = (p - q).X * dir.Y - (p - q).Y * dir.X;
             }
         }

@@ -14,7 +14,7 @@ public class ModelReaderTests
         glb.Node("WheelFL", new Vector3(0.9f, -0.6f, 2), new Vector3(0.15f, 0.4f, 0.4f), parent: body);
         int axle = glb.Node("RearAxle", new Vector3(0, -0.6f, -2), Vector3.Zero, parent: body);
         glb.Node("WheelRL", new Vector3(0.9f, 0, 0), new Vector3(0.15f, 0.4f, 0.4f), parent: axle,
-            turn: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+            turn: Quaternion.CreateFromAxisAngle(Vector3Axes.Up, MathF.PI / 2));
         return glb;
     }
 

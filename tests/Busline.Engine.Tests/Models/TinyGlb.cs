@@ -1,3 +1,4 @@
+using Busline.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -109,7 +110,7 @@ public sealed class TinyGlb
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
         var uv = new List<Vector2>();
-        Vector3[] axes = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        Vector3[] axes = { Vector3Axes.Right, Vector3Axes.Up, Vector3Axes.Forward };
         for (int a = 0; a < 3; a++)
             for (int s = -1; s <= 1; s += 2)
             {

@@ -59,7 +59,7 @@ public class BusStopTests : GameTestBase
         var stop = host.Find(Pier);
         var script = stop.Get<ParkingPositionScript>()!;
         var bus = host.DrivenBus();
-        host.Put(Along(stop, 0.7f, -1.2f), stop.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f));
+        host.Put(Along(stop, 0.7f, -1.2f), stop.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3Axes.Up, 0.2f));
         host.StepSeconds(0.5f);
         Assert.True(CareerLevelHost.YawDifference(bus.Transform.Rotation, stop.Transform.Rotation) > 8f);
 

@@ -1,3 +1,4 @@
+using Busline.Engine.Core;
 using System.Numerics;
 using Busline.Engine.UI;
 using Busline.Game.Objectives;
@@ -21,7 +22,7 @@ public class RouteGuidanceTests : GameTestBase
         float height = marker.Transform.Position.Y;
         host.StepSeconds(6f);   // the pedals are the autopilot's job elsewhere: here the bus just stands or rolls
         var bus = pointer.SelectedCar!.Transform;
-        bus.SetPositionAndRotation(bus.Position + new Vector3(3, 0, 4), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        bus.SetPositionAndRotation(bus.Position + new Vector3(3, 0, 4), Quaternion.CreateFromAxisAngle(Vector3Axes.Up, 0.7f));
         host.Step(2);
         Assert.Equal(bus.Position.X, marker.Transform.Position.X, 2);
         Assert.Equal(bus.Position.Z, marker.Transform.Position.Z, 2);
