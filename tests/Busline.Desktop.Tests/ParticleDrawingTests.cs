@@ -6,7 +6,8 @@ namespace Busline.Desktop.Tests;
 /// <summary>
 /// Particle bursts and lens flares drawn in a real window, read back from screenshots: each burst's
 /// particles where its settings put them and in its colour, one-shot bursts gone after their lifetime
-/// while looping ones go on, and a burst's count held to the most that is drawn.
+/// while looping ones go on, and a burst's count held to the most that is drawn; particles laid by the
+/// processor and drawn by the GL alike, hidden by what is in front of them.
 /// </summary>
 public class ParticleDrawingTests : IDisposable
 {
@@ -31,10 +32,14 @@ public class ParticleDrawingTests : IDisposable
         ] }
         """;
 
-    [SkippableFact]
-    public void Bursts_and_a_flare_are_drawn_where_and_in_the_colour_their_settings_give()
+    // Particles laid by the processor (a software GL's choice) and drawn as sprites by the GL.
+    [SkippableTheory]
+    [InlineData("cpu")]
+    [InlineData("gpu")]
+    public void Bursts_and_a_flare_are_drawn_where_and_in_the_colour_their_settings_give(string drawing)
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        _drawing = drawing;
         // Half a second in every burst is on; at 1.5 s the one-shot bursts (a lifetime of 1 s) are over.
         var (early, late) = Shoot(("B", Bursts), "frames 29", "frames 60");
 
@@ -96,6 +101,54 @@ public class ParticleDrawingTests : IDisposable
         Assert.True(most.SameAs(huge, out var where), $"a million particles asked for draw as 2,000 do; first difference at {where}");
     }
 
+    // A wall between the camera and the back of a smoke plume, a small green burst in front of the wall, a
+    // lamp's flare; the camera as above (about 110 pixels a metre at the wall, 124 at the green burst).
+    private const string Wall = """
+        { "objects": [
+          { "name": "Camera", "position": [0, 0, -10], "components": [ { "type": "CameraView", "isMain": true, "fieldOfView": 40, "skyColor": "#000000", "fogColor": "#000000", "fogStart": 100, "fogEnd": 200 } ] },
+          { "name": "Smoke", "position": [0, -3, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 2, "lifetime": 3, "looping": true, "particleSize": 0.5, "playOnEnable": true } ] },
+          { "name": "Rise", "position": [-1.5, -1, 0], "components": [ { "type": "ParticleBurst", "count": 300, "speed": 4, "gravity": [0, 0, 0], "lifetime": 1, "particleSize": 0.15, "color": "#FF0000", "endColor": "#FF0000", "playOnEnable": true } ] },
+          { "name": "Wall", "position": [1, -3, -1], "components": [ { "type": "MeshRenderer", "shape": "Box", "size": [2, 4, 0.2], "color": "#3050A0" } ] },
+          { "name": "Front", "position": [1.5, -2, -2], "components": [ { "type": "ParticleBurst", "count": 10, "speed": 0, "gravity": [0, 0, 0], "lifetime": 5, "particleSize": 0.4, "color": "#00FF00", "endColor": "#00FF00", "playOnEnable": true } ] },
+          { "name": "Lamp", "position": [-3, 2.8, 0], "components": [ { "type": "LensFlare", "color": [1, 0.1, 0.05], "brightness": 1, "radius": 0.3 } ] }
+        ] }
+        """;
+
+    [SkippableFact]
+    public void Particles_laid_by_the_processor_look_as_the_gl_draws_them_and_hide_behind_what_is_in_front()
+    {
+        Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        _drawing = "cpu";
+        var (cpu, _) = Shoot(("W", Wall), "frames 29", "frames 1");
+        _drawing = "gpu";
+        var (gpu, _) = Shoot(("W", Wall), "frames 29", "frames 1");
+
+        int worst = 0, lit = 0;
+        for (int y = 0; y < 720; y++)
+        for (int x = 0; x < 1280; x++)
+        {
+            var a = cpu.At(x, y);
+            var b = gpu.At(x, y);
+            worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            if (a.R + a.G + a.B > 60) lit++;
+        }
+        Assert.True(worst <= 16, $"the two ways differ by up to {worst}/255 in a channel");
+        Assert.True(lit > 20000, $"only {lit} lit pixels: the scene was not drawn");
+        foreach (var picture in new[] { cpu, gpu })
+        {
+            // The smoke shows beside the wall, none of it over the wall, which is in front of it ...
+            Assert.True(picture.Count(560, 600, 630, 700, any: true) > 500, "the smoke beside the wall");
+            for (int y = 600; y <= 700; y += 4)
+            for (int x = 660; x <= 760; x += 4)
+                Assert.True(picture.At(x, y).R < 110 && picture.At(x, y).B > picture.At(x, y).R, $"the wall at {x},{y} shows {picture.At(x, y)}");
+            // ... and the green burst in front of the wall shows over it.
+            var front = picture.At(825, 607);
+            Assert.True(front.G > 200 && front.R < 60, $"the burst in front of the wall: {front}");
+        }
+    }
+
+    private string _drawing = "cpu";
+
     /// <summary>Runs one script over the given scenes and returns the two screenshots it takes.</summary>
     private (Picture, Picture) Shoot((string Name, string Json) first, string firstFrames, string secondFrames) =>
         Run(new[] { first }, $"scene {first.Name}\n{firstFrames}\nscreenshot SHOT1\n{secondFrames}\nscreenshot SHOT2\n");
@@ -113,7 +166,7 @@ public class ParticleDrawingTests : IDisposable
         var two = Path.Combine(_dir.FullName, "two.png");
         var file = Path.Combine(_dir.FullName, "particles.txt");
         File.WriteAllText(file, script.Replace("SHOT1", one).Replace("SHOT2", two));
-        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", file }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content });
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", file }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content, ["BUSLINE_PARTICLES"] = _drawing });
         Assert.True(code == 0, output);
         return (Picture.Load(one), Picture.Load(two));
     }

@@ -43,7 +43,8 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowProxyTriangles = 1000;
     private Vector3 _shadowAxis;
 
-    public SceneRenderer(string contentFolder, Log log)
+    /// <param name="particlesOnProcessor">Particles laid on the picture by the processor, for a software GL (see <see cref="GlowLayer"/>).</param>
+    public SceneRenderer(string contentFolder, Log log, bool particlesOnProcessor = false)
     {
         _log = log;
         _still = new StillRenderers(_batch, _modelBatch);
@@ -52,10 +53,13 @@ public sealed class SceneRenderer : IDisposable
         if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
-        _sprites = new GlowSprites();
+        _sprites = new GlowSprites(particlesOnProcessor);
     }
 
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Whether the particles are laid by the processor (false once the GL would not give its depth).</summary>
+    public bool ParticlesOnProcessor => _sprites.ParticlesOnProcessor;
 
     /// <summary>Texels a side of the sun's shadow map (see <see cref="ShadowMap.SizeFor"/>); a change makes a new map.</summary>
     public int ShadowSize
@@ -118,7 +122,13 @@ public sealed class SceneRenderer : IDisposable
         int calls = 0;
 
         bool shadows = _shadows.IsValid && _light != null && _light.shadows;
-        if (shadows) calls += DrawShadowMap(camera, sunDir);
+        if (shadows)
+        {
+            int cast = DrawShadowMap(camera, sunDir);
+            calls += cast;
+            // Nothing cast a shadow: the map is empty, and the scene is drawn without looking it up.
+            if (cast == 0) shadows = false;
+        }
 
         _shader.SetFrame(sunDir, sunColour, skyAmbient, groundAmbient, camera.Position, ColourMath.Rgb(cam.fogColor), new Vector2(fogStart, fogEnd));
         _shader.SetShadow(shadows ? _shadows.TextureId : 0, _shadows.LightViewProjection, 1f / _shadows.Size);

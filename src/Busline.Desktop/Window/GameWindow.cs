@@ -60,7 +60,11 @@ public sealed class GameWindow : IDisposable
             engine.Log.Info($"Mouse clicks are read once a frame ({noHook}): a click shorter than a frame may be missed.");
         // Escape is the back key of the game, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        _scene = new SceneRenderer(contentFolder, engine.Log);
+        bool particlesOnProcessor = ParticleDrawing.OnProcessor(Environment.GetEnvironmentVariable(ParticleDrawing.EnvironmentVariable), Renderer, out var particlesWhy);
+        engine.Log.Info(particlesOnProcessor
+            ? $"Particles are laid on the picture by the processor ({particlesWhy}); {ParticleDrawing.EnvironmentVariable}=gpu draws them as sprites."
+            : $"Particles are drawn as sprites ({particlesWhy}); {ParticleDrawing.EnvironmentVariable}=cpu lays them by the processor.");
+        _scene = new SceneRenderer(contentFolder, engine.Log, particlesOnProcessor);
         _ui = new UiRenderer(contentFolder, engine.Log);
         engine.Audio.UseBackend(new RaylibAudioBackend(Path.Combine(contentFolder, "sounds"), engine.Log, () => engine.Clock.UnscaledTime));
         SyncSize();
