@@ -115,8 +115,14 @@ public sealed class GlowSprites : IDisposable
 
     private int DrawParticles(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, double now)
     {
-        _particles.Begin(camera);
         PlanBursts(bursts, view, now);
+        return DrawPlanned(camera);
+    }
+
+    /// <summary>The planned bursts' particles as sprites.</summary>
+    private int DrawPlanned(Camera3D camera)
+    {
+        _particles.Begin(camera);
         for (int i = 0; i < _planned; i++)
         {
             ref readonly var plan = ref _plans[i];
@@ -126,9 +132,15 @@ public sealed class GlowSprites : IDisposable
         return _particles.Draw();
     }
 
+    /// <summary>Fewer particles than this in view are drawn as sprites even by the processor's way.</summary>
+    public const int SpritesBelow = 512;
+
     /// <summary>The particles worked out to pixels against the depth of what is drawn so far, then laid over it as one picture.</summary>
     private unsafe int LayParticles(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, double now)
     {
+        PlanBursts(bursts, view, now);
+        // A few sprites cost the GL less than waiting for it to read its depth back.
+        if (_planTotal < SpritesBelow) return DrawPlanned(camera);
         Rlgl.DrawRenderBatchActive();
         // The GL's threads draw the scene while this one works the particles out (alone: sharing that with
         // other threads would take cores from the GL's); reading the scene's depth then waits for the GL.
@@ -136,7 +148,6 @@ public sealed class GlowSprites : IDisposable
         int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _layer.Begin(viewProjection, 1f / MathF.Tan(camera.FovY * MathF.PI / 360f), width, height);
-        PlanBursts(bursts, view, now);
         _layer.Reserve(_planTotal);
         ProjectPart(0, 1);
         if (!_layer.Close()) return 0;

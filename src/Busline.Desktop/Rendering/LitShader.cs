@@ -102,22 +102,16 @@ public sealed class LitShader : IDisposable
             vec3 s = shadowPos;
             vec2 e = min(s.xy, 1.0 - s.xy);
             float edge = clamp(min(e.x, e.y) * 16.0, 0.0, 1.0) * step(s.z, 1.0) * shadowStrength;
-            // Looked up only where it can change something: a software GL then skips whole blocks of pixels
-            // beyond the map, turned from the sun, or drawn while nothing casts a shadow at all.
-            float sun = 1.0;
-            if (edge > 0.0 && diffuse > 0.0)
-            {
-                float z = s.z - 0.0006;
+            float z = s.z - 0.0006;
         #ifdef COMPARES
-                sun = textureLod(shadowMap, vec3(s.xy, z), 0.0);
+            float sun = texture(shadowMap, vec3(s.xy, z));
         #else
-                float t = shadowTexel * 0.75;
-                sun = 0.25 * (step(z, textureLod(shadowMap, s.xy + vec2(-t, -t), 0.0).r)
-                            + step(z, textureLod(shadowMap, s.xy + vec2(t, -t), 0.0).r)
-                            + step(z, textureLod(shadowMap, s.xy + vec2(-t, t), 0.0).r)
-                            + step(z, textureLod(shadowMap, s.xy + vec2(t, t), 0.0).r));
+            float t = shadowTexel * 0.75;
+            float sun = 0.25 * (step(z, texture(shadowMap, s.xy + vec2(-t, -t)).r)
+                              + step(z, texture(shadowMap, s.xy + vec2(t, -t)).r)
+                              + step(z, texture(shadowMap, s.xy + vec2(-t, t)).r)
+                              + step(z, texture(shadowMap, s.xy + vec2(t, t)).r));
         #endif
-            }
             diffuse *= mix(1.0, sun, edge);
 
             float x = max(dot(n, normalize(-lightDir + toEye / max(dist, 0.001))), 0.0);
