@@ -169,4 +169,16 @@ public class HeadlessCommandTests : GameTestBase
         Assert.Contains(rows, r => r.StartsWith("!Showcase ", StringComparison.Ordinal));
         Assert.Contains(rows, r => r.StartsWith("!ShowcaseSecond ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("bench Scale1000Still --scale", new[] { "Scale1000Still" })]
+    [InlineData("bench Showcase --scale", new[] { "Showcase", "Scale1000Still", "Scale5000Still", "Scale20000Still", "Scale50Buses", "Scale20000Particles" })]
+    public void A_bench_of_named_scale_scenes_measures_those_alone_else_all_of_them(string command, string[] rows)
+    {
+        var (code, output, _) = CommandLineTests.Cli(command + " --frames 10 --warmup 0.05");
+        Assert.Equal(0, code);
+        var named = output.Split('\n').Select(r => r.TrimStart('~', '!')).Where(r => r.StartsWith("Scale", StringComparison.Ordinal) || r.StartsWith("Showcase ", StringComparison.Ordinal))
+            .Select(r => r.Split(' ')[0]).ToArray();
+        Assert.Equal(rows, named);
+    }
 }

@@ -54,7 +54,9 @@ public static class BenchCommand
         if (o.BenchScale)
         {
             ScaleScenes.Join(engine);
-            foreach (var n in ScaleScenes.Names) if (!scenes.Contains(n)) scenes.Add(n);
+            // Named ones alone when some are named (bench Scale20000Particles --scale), else all of them.
+            if (!scenes.Any(ScaleScenes.Names.Contains))
+                foreach (var n in ScaleScenes.Names) scenes.Add(n);
         }
 
         GameWindow? window = null;
