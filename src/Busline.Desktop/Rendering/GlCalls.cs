@@ -22,13 +22,27 @@ public static unsafe partial class GlCalls
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
-    /// <summary>The depth (0-1) of a rectangle of the bound framebuffer, rows from the bottom, into <paramref name="into"/>.</summary>
+    /// <summary>
+    /// The depth (0-1) of a rectangle of the bound framebuffer, rows from the bottom, into <paramref name="into"/>;
+    /// false when the GL would not give it (a multisampled framebuffer, for one).
+    /// </summary>
     public static bool TryReadDepth(int x, int y, int width, int height, float* into)
     {
         try
         {
-            if (OperatingSystem.IsLinux()) { ReadLinux(x, y, width, height, DepthComponent, Float, into); return true; }
-            if (OperatingSystem.IsWindows()) { ReadWindows(x, y, width, height, DepthComponent, Float, into); return true; }
+            if (OperatingSystem.IsLinux())
+            {
+                // Errors left by earlier calls are cleared first, so that only the read's own counts.
+                for (int i = 0; i < 16 && ErrorLinux() != 0; i++) { }
+                ReadLinux(x, y, width, height, DepthComponent, Float, into);
+                return ErrorLinux() == 0;
+            }
+            if (OperatingSystem.IsWindows())
+            {
+                for (int i = 0; i < 16 && ErrorWindows() != 0; i++) { }
+                ReadWindows(x, y, width, height, DepthComponent, Float, into);
+                return ErrorWindows() == 0;
+            }
             return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
@@ -39,6 +53,12 @@ public static unsafe partial class GlCalls
 
     [LibraryImport("opengl32.dll", EntryPoint = "glFlush")]
     private static partial void FlushWindows();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static partial int ErrorLinux();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetError")]
+    private static partial int ErrorWindows();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static partial void ReadLinux(int x, int y, int width, int height, int format, int type, void* pixels);

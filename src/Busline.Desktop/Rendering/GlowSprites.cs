@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Core;
+using Busline.Engine.Logging;
 using Busline.Engine.Rendering;
 using Raylib_cs;
 
@@ -53,6 +54,7 @@ public sealed class GlowSprites : IDisposable
     private readonly GlowLayer _layer = new();
     private Texture2D _layerTexture;
     private bool _onProcessor;
+    private readonly Log? _log;
     private readonly FrameWorkers? _workers;
     private readonly Action<int, int> _splatPart;
     private Plan[] _plans = new Plan[64];
@@ -60,8 +62,9 @@ public sealed class GlowSprites : IDisposable
 
     /// <summary>Should the shader not compile (raylib logs why), the sprites draw the same fade from a texture.</summary>
     /// <param name="particlesOnProcessor">Lay the particles on the picture by the processor (a software GL) rather than as sprites.</param>
-    public GlowSprites(bool particlesOnProcessor = false)
+    public GlowSprites(bool particlesOnProcessor = false, Log? log = null)
     {
+        _log = log;
         _onProcessor = particlesOnProcessor;
         // Laying the particles' pixels is shared out between threads of our own while the GL's are idle.
         if (particlesOnProcessor) _workers = new FrameWorkers(FrameWorkers.PartsFor(8));
@@ -154,6 +157,7 @@ public sealed class GlowSprites : IDisposable
         if (!GlCalls.TryReadDepth(_layer.Left, _layer.Bottom, _layer.Width, _layer.Height, _layer.Depth))
         {
             _onProcessor = false;
+            _log?.Warning("The GL would not give the scene's depth back: particles are drawn as sprites from now on.");
             return DrawParticles(camera, view, bursts, now);
         }
         // The GL is idle now: the layer's rows are shared out between the drawing threads.

@@ -53,7 +53,7 @@ public sealed class SceneRenderer : IDisposable
         if (!_shader.IsValid) log.Error("The 3D shader did not compile; meshes are drawn unshaded.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Plain.Shader;
-        _sprites = new GlowSprites(particlesOnProcessor);
+        _sprites = new GlowSprites(particlesOnProcessor, log);
     }
 
     public int LastDrawCalls { get; private set; }
