@@ -212,6 +212,24 @@ public class FrameWorkersTests
         Assert.Equal(4, ran);
     }
 
+    [Fact]
+    public void A_run_whose_own_part_fails_still_waits_for_the_threads_before_it_reports()
+    {
+        var workers = new FrameWorkers(4);
+        int finished = 0;
+        var failure = Assert.Throws<AggregateException>(() => workers.Run((part, _) =>
+        {
+            if (part == 0) throw new InvalidOperationException("part 0");
+            // The others are still writing when the caller's part has failed.
+            Thread.Sleep(50);
+            Interlocked.Increment(ref finished);
+        }, 4));
+        Assert.Equal("part 0", failure.InnerException!.Message);
+        Assert.Equal(3, Volatile.Read(ref finished));
+        workers.Dispose();
+        workers.Dispose();
+    }
+
     [Theory]
     [InlineData("cpu", "Mesa Intel(R) UHD Graphics 620", true, "BUSLINE_PARTICLES")]
     [InlineData(" GPU ", "llvmpipe (LLVM 15.0.6, 256 bits)", false, "BUSLINE_PARTICLES")]

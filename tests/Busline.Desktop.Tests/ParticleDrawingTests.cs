@@ -114,10 +114,14 @@ public class ParticleDrawingTests : IDisposable
         ] }
         """;
 
-    [SkippableFact]
-    public void Particles_laid_by_the_processor_look_as_the_gl_draws_them_and_hide_behind_what_is_in_front()
+    // At the software GL's render scale the 3D picture is drawn off the window; at 1 straight into it.
+    [SkippableTheory]
+    [InlineData("0.5")]
+    [InlineData("1")]
+    public void Particles_laid_by_the_processor_look_as_the_gl_draws_them_and_hide_behind_what_is_in_front(string renderScale)
     {
         Skip.IfNot(GameWindow.HasDisplay(out var why), why);
+        _renderScale = renderScale;
         _drawing = "cpu";
         var (cpu, _) = Shoot(("W", Wall), "frames 29", "frames 1");
         _drawing = "gpu";
@@ -148,6 +152,7 @@ public class ParticleDrawingTests : IDisposable
     }
 
     private string _drawing = "cpu";
+    private string _renderScale = "";
 
     /// <summary>Runs one script over the given scenes and returns the two screenshots it takes.</summary>
     private (Picture, Picture) Shoot((string Name, string Json) first, string firstFrames, string secondFrames) =>
@@ -166,7 +171,7 @@ public class ParticleDrawingTests : IDisposable
         var two = Path.Combine(_dir.FullName, "two.png");
         var file = Path.Combine(_dir.FullName, "particles.txt");
         File.WriteAllText(file, script.Replace("SHOT1", one).Replace("SHOT2", two));
-        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", file }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content, ["BUSLINE_PARTICLES"] = _drawing });
+        var (code, output) = BuslineProcess.Run(_dir.FullName, new[] { "run", file }, new Dictionary<string, string> { ["BUSLINE_CONTENT"] = content, ["BUSLINE_PARTICLES"] = _drawing, ["BUSLINE_RENDER_SCALE"] = _renderScale });
         Assert.True(code == 0, output);
         return (Picture.Load(one), Picture.Load(two));
     }

@@ -46,7 +46,9 @@ public sealed class FrameWorkers : IDisposable
         _done.Reset();
         Volatile.Write(ref _pending, parts - 1);
         for (int i = 0; i < parts - 1; i++) _go[i].Set();
-        job(0, parts);
+        // The caller's part failing must still wait for the threads: they may be writing what the caller frees next.
+        try { job(0, parts); }
+        catch (Exception e) { _failure ??= e; }
         _done.Wait();
         _job = null;
         if (_failure is { } failure) throw new AggregateException("A drawing thread failed.", failure);
@@ -68,6 +70,7 @@ public sealed class FrameWorkers : IDisposable
 
     public void Dispose()
     {
+        if (_stopping) return;
         _stopping = true;
         foreach (var go in _go) go.Set();
         foreach (var t in _threads) t.Join();

@@ -28,6 +28,10 @@ public static unsafe partial class GlCalls
     /// </summary>
     public static bool TryReadDepth(int x, int y, int width, int height, float* into)
     {
+        // A read that writes nothing without an error (no context behind the library asked) leaves these.
+        long last = (long)width * height - 1;
+        if (last < 0) return false;
+        into[0] = into[last] = -1f;
         try
         {
             if (OperatingSystem.IsLinux())
@@ -35,13 +39,13 @@ public static unsafe partial class GlCalls
                 // Errors left by earlier calls are cleared first, so that only the read's own counts.
                 for (int i = 0; i < 16 && ErrorLinux() != 0; i++) { }
                 ReadLinux(x, y, width, height, DepthComponent, Float, into);
-                return ErrorLinux() == 0;
+                return ErrorLinux() == 0 && into[0] >= 0f && into[last] >= 0f;
             }
             if (OperatingSystem.IsWindows())
             {
                 for (int i = 0; i < 16 && ErrorWindows() != 0; i++) { }
                 ReadWindows(x, y, width, height, DepthComponent, Float, into);
-                return ErrorWindows() == 0;
+                return ErrorWindows() == 0 && into[0] >= 0f && into[last] >= 0f;
             }
             return false;
         }

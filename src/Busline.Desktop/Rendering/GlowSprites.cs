@@ -55,6 +55,7 @@ public sealed class GlowSprites : IDisposable
     private Texture2D _layerTexture;
     private bool _onProcessor;
     private readonly Log? _log;
+    private int _pictureWidth = 1, _pictureHeight = 1;
     private readonly FrameWorkers? _workers;
     private readonly Action<int, int> _splatPart;
     private Plan[] _plans = new Plan[64];
@@ -97,9 +98,10 @@ public sealed class GlowSprites : IDisposable
         return texture;
     }
 
-    /// <summary>Draws the bursts, then the flares; returns the draw calls.</summary>
-    public int Draw(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, IReadOnlyList<LensFlare> flares, double now)
+    /// <summary>Draws the bursts, then the flares, onto a picture of the given size in pixels; returns the draw calls.</summary>
+    public int Draw(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, IReadOnlyList<LensFlare> flares, double now, int pictureWidth, int pictureHeight)
     {
+        (_pictureWidth, _pictureHeight) = (Math.Max(pictureWidth, 1), Math.Max(pictureHeight, 1));
         int calls = _onProcessor ? LayParticles(camera, view, bursts, now) : DrawParticles(camera, view, bursts, now);
 
         _flares.Begin(camera);
@@ -148,7 +150,7 @@ public sealed class GlowSprites : IDisposable
         // The GL's threads draw the scene while this one works the particles out (alone: sharing that with
         // other threads would take cores from the GL's); reading the scene's depth then waits for the GL.
         GlCalls.TryFlush();
-        int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
+        int width = _pictureWidth, height = _pictureHeight;
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _layer.Begin(viewProjection, 1f / MathF.Tan(camera.FovY * MathF.PI / 360f), width, height);
         _layer.Reserve(_planTotal);

@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
     private GameEngine? _engine;
     private readonly StillRenderers _still;
     private double _now;
+    private int _pictureWidth, _pictureHeight;
     private ShadowMap _shadows = new();
     private readonly SkyDome _sky = new();
     private ViewCone _view;
@@ -93,6 +94,7 @@ public sealed class SceneRenderer : IDisposable
         _catalogue = ModelCatalogue.Of(engine);
         Collect(engine);
         bool offScreen = target.Id != 0;
+        (_pictureWidth, _pictureHeight) = offScreen ? (target.Texture.Width, target.Texture.Height) : (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var cam = _camera;
         if (cam == null)
         {
@@ -446,7 +448,7 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetColour(Color c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
     /// <summary>Particle bursts and lens-flare glows, a few batched draws; returns the draw calls.</summary>
-    private int DrawBursts(Camera3D camera) => _sprites.Draw(camera, _view, _engine!.Shown.Bursts, _engine.Shown.Flares, _now);
+    private int DrawBursts(Camera3D camera) => _sprites.Draw(camera, _view, _engine!.Shown.Bursts, _engine.Shown.Flares, _now, _pictureWidth, _pictureHeight);
 
     // ---- what is shown ----------------------------------------------------------------------------------
     // The engine keeps the set of what is drawn as things switch on and off; nothing here walks the scene.
