@@ -145,15 +145,7 @@ public unsafe class GlowLayerTests
 
         using var banded = new GlowLayer();
         banded.Begin(Pixels, 2f / H, W, H);
-        // Filled by slot, as the drawing threads do, from the last slot to the first.
-        banded.Reserve(glows.Length);
-        var bounds = GlowLayer.Bounds.Empty;
-        for (int i = glows.Length - 1; i >= 0; i--)
-        {
-            var g = glows[i];
-            banded.Project(i, new Vector3(g.Item1, g.Item2, g.Item3), g.Item4, g.Item5, ref bounds);
-        }
-        banded.Include(bounds);
+        foreach (var g in glows) banded.Add(new Vector3(g.Item1, g.Item2, g.Item3), g.Item4, g.Item5);
         Assert.True(banded.Close());
         Assert.Equal((whole.Left, whole.Bottom, whole.Width, whole.Height), (banded.Left, banded.Bottom, banded.Width, banded.Height));
         for (int i = 0; i < banded.Width * banded.Height; i++) banded.Depth[i] = 0.7f;

@@ -16,11 +16,14 @@ public static class ColourMath
 
     public static Color ToColor(Rgba c) => Bytes(SafeColours ? SafePalette.Map(c) : c);
 
-    private static Color Bytes(Rgba c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+    private static Color Bytes(Rgba c)
+    {
+        var v = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return new Color((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
+    }
+
+    /// <summary>The colour as one number, R in the low byte, as vertex colours and the particle layer keep it.</summary>
+    public static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     public static Color ToColor(Rgba c, float alpha) => ToColor(c.WithAlpha(c.A * alpha));
 

@@ -30,26 +30,10 @@ public sealed unsafe class GlowLayer : IDisposable
     private Matrix4x4 _clip;
     private float _radiusScale;
     private int _width, _height;
-    private Bounds _bounds;
-    private readonly object _boundsLock = new();
+    // The picture area the glows reach, in pixels (fractions kept).
+    private float _left, _bottom, _right, _top;
 
-    /// <summary>The picture area glows reach, in pixels (fractions kept), gathered by whoever projects them.</summary>
-    public struct Bounds
-    {
-        public float Left, Bottom, Right, Top;
-
-        public static Bounds Empty => new() { Left = float.MaxValue, Bottom = float.MaxValue, Right = float.MinValue, Top = float.MinValue };
-
-        public void Take(float x, float y, float r)
-        {
-            if (x - r < Left) Left = x - r;
-            if (x + r > Right) Right = x + r;
-            if (y - r < Bottom) Bottom = y - r;
-            if (y + r > Top) Top = y + r;
-        }
-    }
-
-    /// <summary>Glows added since <see cref="Begin"/> that reach the picture.</summary>
+    /// <summary>Glows added since <see cref="Begin"/> that reach the picture (the others are not kept).</summary>
     public int Count => _count;
 
     /// <summary>The rectangle the glows touch, in whole pixels of the picture (rows from the bottom); empty when none does.</summary>
@@ -77,37 +61,19 @@ public sealed unsafe class GlowLayer : IDisposable
         // A square of side s at the distance w spans s * focal / w of the picture's half height.
         _radiusScale = 0.25f * focalLength * _height;
         _count = 0;
-        _bounds = Bounds.Empty;
+        _left = _bottom = float.MaxValue;
+        _right = _top = float.MinValue;
         Left = Bottom = Width = Height = 0;
     }
 
     /// <summary>
     /// A glow whose disc is <paramref name="size"/> across (drawing space; the sign is ignored) centred on
     /// <paramref name="centre"/>, in <paramref name="colour"/> (RGBA bytes from the low one), after those
-    /// added before it.
+    /// added before it. One whose centre is outside the view's depth range is left out, as a GL clips a
+    /// point, and so is one wholly off the picture or wholly clear.
     /// </summary>
     public void Add(Vector3 centre, float size, uint colour)
     {
-        if (_count == _glowRoom) GrowGlows();
-        Project(_count++, centre, size, colour, ref _bounds);
-    }
-
-    /// <summary>Makes <paramref name="count"/> slots for <see cref="Project"/> and <see cref="Hide"/> to fill, from several threads at once.</summary>
-    public void Reserve(int count)
-    {
-        while (_glowRoom < count) GrowGlows();
-        _count = count;
-    }
-
-    /// <summary>
-    /// The glow of slot <paramref name="slot"/> (see <see cref="Add"/>), its reach taken into
-    /// <paramref name="bounds"/>. One whose centre is outside the view's depth range is left out, as a GL
-    /// clips a point, and so is one wholly off the picture or wholly clear.
-    /// </summary>
-    public void Project(int slot, Vector3 centre, float size, uint colour, ref Bounds bounds)
-    {
-        var g = _glows + slot;
-        g->Radius = 0f;
         ref readonly var m = ref _clip;
         float w = m.M41 * centre.X + m.M42 * centre.Y + m.M43 * centre.Z + m.M44;
         if (!(w > 1e-6f)) return;
@@ -120,22 +86,13 @@ public sealed unsafe class GlowLayer : IDisposable
         float r = MathF.Abs(size) * _radiusScale * inv;
         if (!(r > 0f) || (colour >> 24) == 0) return;
         if (px + r <= 0f || py + r <= 0f || px - r >= _width || py - r >= _height) return;
+        if (_count == _glowRoom) GrowGlows();
+        var g = _glows + _count++;
         g->X = px; g->Y = py; g->Radius = r; g->Depth = z * inv * 0.5f + 0.5f; g->Colour = colour;
-        bounds.Take(px, py, r);
-    }
-
-    /// <summary>Slot <paramref name="slot"/> lays nothing (a particle not yet out).</summary>
-    public void Hide(int slot) => _glows[slot].Radius = 0f;
-
-    /// <summary>Takes a thread's share of the reach into the layer's own.</summary>
-    public void Include(in Bounds part)
-    {
-        if (part.Right < part.Left) return;
-        lock (_boundsLock)
-        {
-            _bounds.Take(part.Left, part.Bottom, 0f);
-            _bounds.Take(part.Right, part.Top, 0f);
-        }
+        if (px - r < _left) _left = px - r;
+        if (px + r > _right) _right = px + r;
+        if (py - r < _bottom) _bottom = py - r;
+        if (py + r > _top) _top = py + r;
     }
 
     /// <summary>
@@ -144,10 +101,10 @@ public sealed unsafe class GlowLayer : IDisposable
     /// </summary>
     public bool Close()
     {
-        if (_count == 0 || _bounds.Right < _bounds.Left) return false;
+        if (_count == 0) return false;
         // A pixel is touched when its centre is inside a disc.
-        int left = Math.Max(0, (int)MathF.Floor(_bounds.Left + 0.5f)), right = Math.Min(_width, (int)MathF.Ceiling(_bounds.Right - 0.5f));
-        int bottom = Math.Max(0, (int)MathF.Floor(_bounds.Bottom + 0.5f)), top = Math.Min(_height, (int)MathF.Ceiling(_bounds.Top - 0.5f));
+        int left = Math.Max(0, (int)MathF.Floor(_left + 0.5f)), right = Math.Min(_width, (int)MathF.Ceiling(_right - 0.5f));
+        int bottom = Math.Max(0, (int)MathF.Floor(_bottom + 0.5f)), top = Math.Min(_height, (int)MathF.Ceiling(_top - 0.5f));
         if (right <= left || top <= bottom) return false;
         (Left, Bottom, Width, Height) = (left, bottom, right - left, top - bottom);
         int pixels = Width * Height;
@@ -175,7 +132,7 @@ public sealed unsafe class GlowLayer : IDisposable
         {
             var g = _glows + i;
             float r = g->Radius, cx = g->X, cy = g->Y;
-            if (!(r > 0f) || cy + r <= bandBottom || cy - r >= bandTop) continue;
+            if (cy + r <= bandBottom || cy - r >= bandTop) continue;
             // Pixels whose centres (k + 0.5) fall inside the disc.
             int y0 = Math.Max((int)MathF.Ceiling(cy - r - 0.5f), (int)bandBottom);
             int y1 = Math.Min((int)MathF.Floor(cy + r - 0.5f), (int)bandTop - 1);

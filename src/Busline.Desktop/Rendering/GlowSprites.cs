@@ -55,7 +55,6 @@ public sealed class GlowSprites : IDisposable
     private Texture2D _layerTexture;
     private bool _onProcessor;
     private readonly Log? _log;
-    private int _pictureWidth = 1, _pictureHeight = 1;
     private readonly FrameWorkers? _workers;
     private readonly Action<int, int> _splatPart;
     private Plan[] _plans = new Plan[64];
@@ -101,8 +100,8 @@ public sealed class GlowSprites : IDisposable
     /// <summary>Draws the bursts, then the flares, onto a picture of the given size in pixels; returns the draw calls.</summary>
     public int Draw(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, IReadOnlyList<LensFlare> flares, double now, int pictureWidth, int pictureHeight)
     {
-        (_pictureWidth, _pictureHeight) = (Math.Max(pictureWidth, 1), Math.Max(pictureHeight, 1));
-        int calls = _onProcessor ? LayParticles(camera, view, bursts, now) : DrawParticles(camera, view, bursts, now);
+        PlanBursts(bursts, view, now);
+        int calls = _onProcessor ? LayParticles(camera, Math.Max(pictureWidth, 1), Math.Max(pictureHeight, 1)) : DrawPlanned(camera);
 
         _flares.Begin(camera);
         for (int i = 0; i < flares.Count; i++) AddFlare(flares[i], view);
@@ -113,15 +112,6 @@ public sealed class GlowSprites : IDisposable
             Raylib.EndBlendMode();
         }
         return calls;
-    }
-
-    /// <summary>Whether the particles are laid by the processor (it falls back to sprites should the GL not give its depth).</summary>
-    public bool ParticlesOnProcessor => _onProcessor;
-
-    private int DrawParticles(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, double now)
-    {
-        PlanBursts(bursts, view, now);
-        return DrawPlanned(camera);
     }
 
     /// <summary>The planned bursts' particles as sprites.</summary>
@@ -141,26 +131,23 @@ public sealed class GlowSprites : IDisposable
     public const int SpritesBelow = 512;
 
     /// <summary>The particles worked out to pixels against the depth of what is drawn so far, then laid over it as one picture.</summary>
-    private unsafe int LayParticles(Camera3D camera, in ViewCone view, IReadOnlyList<ParticleBurst> bursts, double now)
+    private unsafe int LayParticles(Camera3D camera, int width, int height)
     {
-        PlanBursts(bursts, view, now);
         // A few sprites cost the GL less than waiting for it to read its depth back.
         if (_planTotal < SpritesBelow) return DrawPlanned(camera);
         Rlgl.DrawRenderBatchActive();
         // The GL's threads draw the scene while this one works the particles out (alone: sharing that with
         // other threads would take cores from the GL's); reading the scene's depth then waits for the GL.
         GlCalls.TryFlush();
-        int width = _pictureWidth, height = _pictureHeight;
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         _layer.Begin(viewProjection, 1f / MathF.Tan(camera.FovY * MathF.PI / 360f), width, height);
-        _layer.Reserve(_planTotal);
-        ProjectPart(0, 1);
+        AddPlanned();
         if (!_layer.Close()) return 0;
         if (!GlCalls.TryReadDepth(_layer.Left, _layer.Bottom, _layer.Width, _layer.Height, _layer.Depth))
         {
             _onProcessor = false;
             _log?.Warning("The GL would not give the scene's depth back: particles are drawn as sprites from now on.");
-            return DrawParticles(camera, view, bursts, now);
+            return DrawPlanned(camera);
         }
         // The GL is idle now: the layer's rows are shared out between the drawing threads.
         const int perPart = 1500;
@@ -170,35 +157,15 @@ public sealed class GlowSprites : IDisposable
         return DrawLayer(width, height);
     }
 
-    /// <summary>One share of the particles (in the order they blend) projected into the layer.</summary>
-    private void ProjectPart(int part, int parts)
+    /// <summary>The planned bursts' particles, in the order they blend, projected into the layer.</summary>
+    private void AddPlanned()
     {
-        int from = (int)((long)_planTotal * part / parts), to = (int)((long)_planTotal * (part + 1) / parts);
-        var bounds = GlowLayer.Bounds.Empty;
-        bool safe = ColourMath.SafeColours;
-        for (int b = 0; b < _planned && from < to; b++)
+        for (int i = 0; i < _planned; i++)
         {
-            ref readonly var plan = ref _plans[b];
-            int end = plan.First + plan.Count;
-            if (end <= from) continue;
-            int last = Math.Min(end, to);
-            for (int slot = from; slot < last; slot++)
-            {
-                if (!Sample(plan, slot - plan.First, out var centre, out var size, out var colour)) { _layer.Hide(slot); continue; }
-                _layer.Project(slot, centre, size, safe ? Pack(ColourMath.ToColor(colour)) : PackClamped(colour), ref bounds);
-            }
-            from = last;
+            ref readonly var plan = ref _plans[i];
+            for (int k = 0; k < plan.Count; k++)
+                if (Sample(plan, k, out var centre, out var size, out var colour)) _layer.Add(centre, size, ColourMath.Pack(ColourMath.ToColor(colour)));
         }
-        _layer.Include(bounds);
-    }
-
-    private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
-
-    /// <summary>The colour's bytes as <see cref="ColourMath.ToColor(Rgba)"/> gives them with the usual palette, packed.</summary>
-    private static uint PackClamped(Rgba c)
-    {
-        var v = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        return (uint)v.X | (uint)v.Y << 8 | (uint)v.Z << 16 | (uint)v.W << 24;
     }
 
     /// <summary>One band of the layer's rows: every glow that reaches it, in order.</summary>

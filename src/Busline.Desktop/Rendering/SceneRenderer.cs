@@ -59,9 +59,6 @@ public sealed class SceneRenderer : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Whether the particles are laid by the processor (false once the GL would not give its depth).</summary>
-    public bool ParticlesOnProcessor => _sprites.ParticlesOnProcessor;
-
     /// <summary>Texels a side of the sun's shadow map (see <see cref="ShadowMap.SizeFor"/>); a change makes a new map.</summary>
     public int ShadowSize
     {

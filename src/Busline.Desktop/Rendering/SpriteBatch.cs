@@ -63,7 +63,7 @@ public sealed unsafe class SpriteBatch : IDisposable
         v[0] = a.X; v[1] = a.Y; v[2] = a.Z;
         v[3] = b.X; v[4] = b.Y; v[5] = b.Z;
         v[6] = c.X; v[7] = c.Y; v[8] = c.Z;
-        uint packed = colour.R | (uint)colour.G << 8 | (uint)colour.B << 16 | (uint)colour.A << 24;
+        uint packed = ColourMath.Pack(colour);
         uint* k = (uint*)_mesh.Colors + _count * 3;
         k[0] = packed; k[1] = packed; k[2] = packed;
         _count++;
